@@ -1,0 +1,15 @@
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Scenes;
+
+namespace Tiltyard.Content;
+
+/// <summary>Registers every authored scene, template and data asset with the engine. Hosts call it once per boot.</summary>
+public static class ContentRegistry
+{
+    public const string BootScene = "Boot";
+
+    public static void RegisterAll()
+    {
+        SceneManager.RegisterScene(BootScene, static () => _ = new GameObject("Boot"));
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Tiltyard.Desktop;
+
+/// <summary>The desktop executable's options.</summary>
+internal sealed class CommandLine
+{
+    public string? DataDir;
+    public int? Seed;
+    public bool ResetSave;
+    public bool Headless;
+    public bool Fullscreen;
+    public int Width = 540, Height = 960;
+    public int? Frames;
+    public int? Autoplay;
+    public string Policy = "good";
+    public string? Screenshot;
+    public string? Scene;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"Option {a} needs a value.");
+            int NextInt() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
+                ? v : throw new ArgumentException($"Option {a} needs a whole number.");
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--seed": c.Seed = NextInt(); break;
+                case "--reset-save": c.ResetSave = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--windowed":
+                    var parts = Next().Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out c.Width) || !int.TryParse(parts[1], out c.Height) || c.Width <= 0 || c.Height <= 0)
+                        throw new ArgumentException("Option --windowed needs a size such as 540x960.");
+                    break;
+                case "--frames": c.Frames = NextInt(); break;
+                case "--autoplay": c.Autoplay = NextInt(); break;
+                case "--policy": c.Policy = Next(); break;
+                case "--screenshot": c.Screenshot = Next(); break;
+                case "--scene": c.Scene = Next(); break;
+                case "--help" or "-h":
+                    throw new ArgumentException(Usage);
+                default: throw new ArgumentException($"Unknown option '{a}'.\n{Usage}");
+            }
+        }
+        return c;
+    }
+
+    public const string Usage =
+        "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
+        "                        [--headless] [--frames N] [--autoplay N [--policy perfect|good|random|miss]]\n" +
+        "                        [--screenshot PATH --frames N] [--scene NAME]";
+}

@@ -1,0 +1,3 @@
+namespace Tiltyard.Engine.Assets;
+
+public sealed class AssetNotFoundException(string message) : Exception(message);

@@ -1,0 +1,18 @@
+namespace Tiltyard.Engine.Platform;
+
+/// <summary>How a host boots: where data lives, the seed, the display size.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The data folder; null resolves it from the environment (see <see cref="Storage.DataFolder"/>).</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Keep the preferences in memory and write no files at all (most tests).</summary>
+    public bool InMemoryStorage { get; set; }
+
+    public bool ResetSave { get; set; }
+    public int? Seed { get; set; }
+    public int DisplayWidth { get; set; } = 1080;
+    public int DisplayHeight { get; set; } = 1920;
+    public bool LogToConsole { get; set; } = true;
+    public bool LogToFile { get; set; } = true;
+}

@@ -1,0 +1,9 @@
+namespace Tiltyard.Engine.Scenes;
+
+public enum LoadSceneMode
+{
+    /// <summary>Unloads every loaded scene but the persistent one, then loads.</summary>
+    Single,
+    /// <summary>Loads beside the scenes already loaded.</summary>
+    Additive,
+}

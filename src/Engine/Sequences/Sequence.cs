@@ -62,7 +62,8 @@ public sealed class Sequence
     internal bool Step(SequenceRunner runner)
     {
         if (IsDone || _routine is null) return false;
-        _lastStepFrame = GameTime.frameCount;
+        // Started between frames (tests, tools): the next frame's pass may resume it.
+        _lastStepFrame = Runtime.Current.Phase == FramePhase.Idle ? -1 : GameTime.frameCount;
         bool more;
         try
         {

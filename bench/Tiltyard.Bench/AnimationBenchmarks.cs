@@ -8,7 +8,8 @@ namespace Tiltyard.Bench;
 
 /// <summary>
 /// One frame of 200 animated objects, each driven by a looping clip of 8 curves (position, Euler angles and
-/// scale on the object and a child): steady playback, and the same while every animator cross-fades.
+/// scale on the object and a child) and a hoof-beat event: steady playback, and the same while every animator
+/// cross-fades.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -35,6 +36,7 @@ public class AnimationBenchmarks
             var go = new GameObject($"Horse {i}");
             var body = new GameObject("Body");
             body.transform.SetParent(go.transform, false);
+            go.AddComponent<HoofBeats>();
             var animator = go.AddComponent<Animator>();
             animator.runtimeAnimatorController = controller;
             animator.Play("Gallop", 0, i / (float)Objects);
@@ -60,6 +62,7 @@ public class AnimationBenchmarks
         clip.SetCurve<Transform>("Body", AnimatedProperties.LocalEulerAnglesX, Wave());
         clip.SetCurve<Transform>("Body", AnimatedProperties.LocalEulerAnglesZ, Wave());
         clip.SetCurve<Transform>("Body", AnimatedProperties.LocalScaleX, Wave());
+        clip.AddEvent(length * 0.5f, "Hoof");
         return clip;
     }
 
@@ -88,5 +91,12 @@ public class AnimationBenchmarks
     public void AnimatorUpdatesWhileCrossFading()
     {
         for (int i = 0; i < _animators.Count; i++) _animators[i].Update(1f / 60f);
+    }
+
+    /// <summary>The receiver of the clips' event.</summary>
+    private sealed class HoofBeats : Behaviour
+    {
+        public int beats;
+        private void Hoof() => beats++;
     }
 }

@@ -116,4 +116,33 @@ public sealed class AnimatorEventTests
 
         Assert.Equal(["Kick@1"], recorder.calls);
     }
+
+    [Fact]
+    public void Steady_updates_with_events_and_a_cross_fade_allocate_nothing()
+    {
+        Boot();
+        var walk = MoveX("walk", AnimationCurve.Linear(0f, 0f, 0.2f, 1f), loop: true);
+        walk.SetCurve<Transform>("", AnimatedProperties.LocalEulerAnglesY, AnimationCurve.Linear(0f, 0f, 0.2f, 90f));
+        walk.AddEvent(0.1f, "Kick");
+        var trot = MoveX("trot", AnimationCurve.Linear(0f, 0f, 0.5f, 2f), loop: true);
+        trot.AddEvent(0.2f, "Kick");
+        var controller = new AnimatorController("C");
+        controller.AddState("Walk", walk);
+        controller.AddState("Trot", trot);
+        var go = new GameObject("Horse");
+        var receiver = go.AddComponent<SecondReceiver>();
+        var animator = Animate(go, controller);
+        animator.Update(0.1f);
+        animator.CrossFade("Trot", 100f);
+        for (int i = 0; i < 20; i++) animator.Update(0.05f);
+        int before = receiver.kicks;
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) animator.Update(0.05f);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(animator.IsInTransition(0));
+        Assert.Equal(before + 70, receiver.kicks);   // 10 s: 50 passes of walk, 20 of trot
+        Assert.Equal(0, allocated);
+    }
 }

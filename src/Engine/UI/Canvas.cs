@@ -25,14 +25,14 @@ public sealed class Canvas : Behaviour
     public RenderMode renderMode
     {
         get => m_renderMode;
-        set { if (m_renderMode == value) return; m_renderMode = value; SetDirty(); UIRegistry.MarkOrderDirty(); }
+        set { if (m_renderMode == value) return; m_renderMode = value; PlacementChanged(); UIRegistry.MarkOrderDirty(); }
     }
 
     /// <summary>The camera whose viewport a screen-space-camera canvas covers.</summary>
     public Camera? worldCamera
     {
         get => m_worldCamera;
-        set { if (m_worldCamera == value) return; m_worldCamera = value; SetDirty(); UIRegistry.MarkOrderDirty(); }
+        set { if (m_worldCamera == value) return; m_worldCamera = value; PlacementChanged(); UIRegistry.MarkOrderDirty(); }
     }
 
     /// <summary>Higher orders draw later, on top. Overlay canvases always draw above camera canvases.</summary>
@@ -77,6 +77,8 @@ public sealed class Canvas : Behaviour
         _ = rectTransform;
         _dirty = true;
         UIRegistry.AddCanvas(this);
+        // Placed at once, so code that reads rectangles before the first layout sees the display's size.
+        if (isRootCanvas) Place();
     }
 
     protected override void OnDisable() => UIRegistry.RemoveCanvas(this);
@@ -108,6 +110,13 @@ public sealed class Canvas : Behaviour
     }
 
     internal void ClearDirty() => _dirty = false;
+
+    /// <summary>The covered rectangle or the scale may have changed: re-placed now, so rectangles read before the next layout are right.</summary>
+    internal void PlacementChanged()
+    {
+        _dirty = true;
+        if (isActiveAndEnabled && isRootCanvas) Place();
+    }
 
     private Canvas? FindAncestorCanvas()
     {

@@ -71,5 +71,5 @@ public sealed class CanvasScaler : Behaviour
     protected override void OnEnable() => MarkDirty();
     protected override void OnDisable() => MarkDirty();
 
-    private void MarkDirty() => gameObject.GetComponent<Canvas>()?.SetDirty();
+    private void MarkDirty() => gameObject.GetComponent<Canvas>()?.PlacementChanged();
 }

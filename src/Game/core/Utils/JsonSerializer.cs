@@ -220,15 +220,15 @@ public static class JsonSerializer
         else
         {
             if (long.TryParse(text, NumberStyles.Integer, inv, out long l))
-                return l >= -int.MaxValue && l <= int.MaxValue ? (int)l : l;
+                return l >= -int.MaxValue && l <= int.MaxValue ? (int)l : (object)l;
             if (TryExponentFloat(text, out float f)) return f;
         }
         success = false;
         return null;
     }
 
-    // The writer prints floats such as 1E+16 without a '.', which the integer branches cannot read; without this the
-    // whole bucket holding such a value would fail to load.
+    // The writer prints large whole numbers in exponent form without a '.' (10^15 as 1E+15), which the integer
+    // branches cannot read; without this the whole table holding such a value would fail to load.
     private static bool TryExponentFloat(ReadOnlySpan<char> text, out float value)
     {
         value = 0f;

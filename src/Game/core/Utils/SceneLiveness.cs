@@ -10,10 +10,10 @@ namespace VTCore.Utils;
 /// </summary>
 internal static class SceneLiveness
 {
-    public static bool IsLive(Component? component)
+    public static bool IsLive(Component? component) => component.Exists() && IsLoaded(component.gameObject.scene);
+
+    public static bool IsLoaded(Scene? scene)
     {
-        if (!component.Exists()) return false;
-        var scene = component.gameObject.scene;
         if (scene is null) return false;
         var loaded = SceneManager.LoadedScenes;
         for (int i = 0; i < loaded.Count; i++)

@@ -1,4 +1,5 @@
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Scenes;
 
 namespace VTCore.Utils;
 
@@ -18,6 +19,7 @@ public abstract class SceneSingleton<T> : BaseBehaviour where T : SceneSingleton
     private static T? s_instance;
     private static bool s_isInitialized;
     private static readonly QuittingFlag s_isQuitting = new();
+    private static Scene? s_quitScene;
 
     public static bool isTemporaryInstance { get; private set; }
 
@@ -31,7 +33,7 @@ public abstract class SceneSingleton<T> : BaseBehaviour where T : SceneSingleton
         get
         {
             ForgetLostInstance();
-            if (s_instance is null && !s_isQuitting.quitting)
+            if (s_instance is null && !IsQuitting())
             {
                 var found = EngineObject.FindObjectOfType<T>();
                 if (found is null)
@@ -64,7 +66,21 @@ public abstract class SceneSingleton<T> : BaseBehaviour where T : SceneSingleton
         if (!s_isInitialized) InitialiseInstance();
     }
 
-    protected override void OnApplicationQuit() => s_isQuitting.quitting = true;
+    protected override void OnApplicationQuit()
+    {
+        s_isQuitting.quitting = true;
+        s_quitScene = gameObject.scene;
+    }
+
+    // The flag belongs to the boot that quit: once its scenes are gone (a new engine boot in the same process), it lapses.
+    private static bool IsQuitting()
+    {
+        if (!s_isQuitting.quitting) return false;
+        if (SceneLiveness.IsLoaded(s_quitScene)) return true;
+        s_isQuitting.quitting = false;
+        s_quitScene = null;
+        return false;
+    }
 
     private static void InitialiseInstance()
     {
@@ -73,12 +89,11 @@ public abstract class SceneSingleton<T> : BaseBehaviour where T : SceneSingleton
         s_instance.Init();
     }
 
-    // A destroyed instance is gone: the next one found or created is initialised again, so a manager never runs
-    // without its set-up. An instance from an earlier engine boot takes the quitting flag with it.
+    // A destroyed instance, or one left from an earlier engine boot, is gone: the next one found or created is
+    // initialised again, so a manager never runs without its set-up.
     private static void ForgetLostInstance()
     {
         if (s_instance is null || SceneLiveness.IsLive(s_instance)) return;
-        if (SceneLiveness.IsFromEarlierBoot(s_instance)) s_isQuitting.quitting = false;
         s_instance = null;
         s_isInitialized = false;
         isTemporaryInstance = false;

@@ -7,10 +7,10 @@ namespace Tiltyard.Game.Tests.Toolkit;
 /// <summary>An empty headless world, and objects whose authored fields are set before they wake, as a scene builds them.</summary>
 internal static class ToolkitWorld
 {
-    public static HeadlessHost Boot()
+    public static HeadlessHost Boot(int width = 1080, int height = 1920)
     {
         var host = HeadlessHost.Start("T", static () => SceneManager.RegisterScene("T", static () => { }),
-            new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false });
+            new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false, DisplayWidth = width, DisplayHeight = height });
         host.StepFrames(1);
         Log.ClearEntries();
         return host;

@@ -53,6 +53,10 @@ public sealed class PatternMovement : Behaviour
     private int m_currentLoops;
     private Action<float>? m_callback;
     private float m_speedMultiplier;
+    private int m_heldFrame = -1;
+
+    // Set while a movement's update runs, so a movement started from a finishing movement's callback can tell.
+    private static bool s_inUpdate;
 
     [Authored] internal Transform? m_MovementTransform;
 
@@ -112,6 +116,10 @@ public sealed class PatternMovement : Behaviour
         m_callback = callback;
         m_speedMultiplier = speedMultiplier;
         m_timer = m_initialTime + timeOffset;
+        // Started from a finishing movement's callback: the overshoot handed in already covers the rest of this
+        // frame, so advancing again in this frame's update would count that time twice whenever this movement
+        // happens to update after the one that finished.
+        m_heldFrame = s_inUpdate ? GameTime.frameCount : -1;
         if (m_duration > 0f) return;
         // A pass of no length has nothing to ease through: it lands on its final pose and ends at once, without
         // overshoot, however many loops it was given.
@@ -151,7 +159,20 @@ public sealed class PatternMovement : Behaviour
 
     protected override void Update()
     {
-        if (!m_active) return;
+        if (!m_active || m_heldFrame == GameTime.frameCount) return;
+        s_inUpdate = true;
+        try
+        {
+            Advance();
+        }
+        finally
+        {
+            s_inUpdate = false;
+        }
+    }
+
+    private void Advance()
+    {
         float end = m_duration + m_initialTime;
         if (m_timer < end)
         {

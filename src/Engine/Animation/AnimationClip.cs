@@ -12,6 +12,8 @@ public sealed class AnimationClip : ISharedAsset
     private readonly List<AnimationEvent> _events = new();
     private AnimationEvent[] _sortedEvents = [];
     private float _length = -1f;
+    private float _defaultLength;
+    private int _defaultLengthVersion = -1;
 
     public AnimationClip(string name = "") { this.name = name; }
 
@@ -21,18 +23,25 @@ public sealed class AnimationClip : ISharedAsset
     public bool isLooping { get; set; }
 
     /// <summary>
-    /// Seconds of one pass. Unless set, the latest key or event time of the clip. Zero-length clips are allowed:
-    /// a state playing one is finished as soon as it is updated.
+    /// Seconds of one pass. Unless set, the latest key or event time as of the clip's last <see cref="SetCurve"/> or
+    /// <see cref="AddEvent(AnimationEvent)"/> (keys added to a curve afterwards do not lengthen it; set the length
+    /// then). Zero-length clips are allowed: a state playing one is finished as soon as it is updated.
     /// </summary>
     public float length
     {
         get
         {
             if (_length >= 0f) return _length;
-            float l = 0f;
-            foreach (var (_, curve) in _curves) l = MathF.Max(l, curve.duration);
-            foreach (var e in _events) l = MathF.Max(l, e.time);
-            return l;
+            // Read several times per animator update, so the scan over the curves runs once per edit.
+            if (_defaultLengthVersion != Version)
+            {
+                float l = 0f;
+                foreach (var (_, curve) in _curves) l = MathF.Max(l, curve.duration);
+                foreach (var e in _events) l = MathF.Max(l, e.time);
+                _defaultLength = l;
+                _defaultLengthVersion = Version;
+            }
+            return _defaultLength;
         }
         set
         {

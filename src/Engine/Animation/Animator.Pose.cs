@@ -61,7 +61,7 @@ public sealed partial class Animator
         var clip = p.state!.clip;
         if (clip is null) return;
         var b = p.bindings;
-        if (b is null || p.bindingEpoch != _bindingEpoch || b.Version != clip.Version)
+        if (b is null || p.bindingEpoch != _bindingEpoch || b.Clip != clip || b.Version != clip.Version)
         {
             b = p.bindings = BindingsFor(clip);
             p.bindingEpoch = _bindingEpoch;

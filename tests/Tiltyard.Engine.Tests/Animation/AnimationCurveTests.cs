@@ -1,4 +1,5 @@
 using Tiltyard.Engine.Animation;
+using Tiltyard.Engine.Objects;
 
 namespace Tiltyard.Engine.Tests.Animation;
 
@@ -48,5 +49,25 @@ public sealed class AnimationCurveTests
         Assert.Equal([0f, 1f, 1f, 2f], jump.keys.Select(k => k.time));
         Assert.Equal(0f, jump.Evaluate(0.999f), 3);
         Assert.Equal(5f, jump.Evaluate(1f));
+    }
+
+    private sealed class Tuning : Behaviour
+    {
+        [Authored] internal AnimationCurve m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    }
+
+    [Fact]
+    public void A_clone_gets_its_own_copy_of_an_authored_curve()
+    {
+        AnimatorFixture.Boot();
+        var original = new GameObject("Upgrade").AddComponent<Tuning>();
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<Tuning>()!;
+
+        copy.m_curve.AddKey(2f, 10f);
+
+        Assert.NotSame(original.m_curve, copy.m_curve);
+        Assert.Equal(2, original.m_curve.length);
+        Assert.Equal(1f, original.m_curve.Evaluate(2f));
+        Assert.Equal(10f, copy.m_curve.Evaluate(2f));
     }
 }

@@ -97,6 +97,32 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void A_property_only_one_side_animates_blends_with_its_present_value()
+    {
+        var host = Boot();
+        var controller = new AnimatorController("C");
+        controller.AddState("Aim", MoveX("aim", AnimationCurve.Constant(0f, 1f, 6f), loop: true));
+        var lift = new AnimationClip("lift") { isLooping = true };
+        lift.SetCurve<Transform>("", AnimatedProperties.LocalPositionY, AnimationCurve.Constant(0f, 1f, 10f));
+        controller.AddState("Lift", lift);
+        var go = new GameObject("Lance");
+        go.transform.localPosition = new System.Numerics.Vector3(0f, 2f, 0f);
+        var animator = Animate(go, controller);
+        host.StepFrames(1);
+
+        animator.CrossFade("Lift", 0.5f);
+        var path = new List<(float x, float y)>();
+        for (int i = 0; i < 4; i++)
+        {
+            host.StepFrames(1);
+            path.Add((go.transform.localPosition.X, go.transform.localPosition.Y));
+        }
+
+        // x, which only the old state drives, stays put instead of sliding to 0; y starts from 2, not from 0.
+        Assert.Equal([(6f, 4f), (6f, 7f), (6f, 9.25f), (6f, 10f)], path);
+    }
+
+    [Fact]
     public void Interrupting_a_cross_fade_blends_on_from_the_pose_shown()
     {
         var host = Boot();

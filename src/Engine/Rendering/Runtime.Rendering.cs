@@ -4,5 +4,10 @@ namespace Tiltyard.Engine.Platform;
 
 internal sealed partial class Runtime
 {
-    static partial void ResetRendering() => Camera.ResetAll();
+    static partial void ResetRendering()
+    {
+        Camera.ResetAll();
+        RenderRegistry.Reset();
+        RenderSnapshot.Current.Clear();
+    }
 }

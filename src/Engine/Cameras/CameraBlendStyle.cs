@@ -1,0 +1,3 @@
+namespace Tiltyard.Engine.Cameras;
+
+public enum CameraBlendStyle { Cut, Linear, EaseIn, EaseOut, EaseInOut }

@@ -1,0 +1,3 @@
+namespace Tiltyard.Engine.Timeline;
+
+public enum PlayState { Stopped, Playing, Paused }

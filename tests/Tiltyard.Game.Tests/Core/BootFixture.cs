@@ -23,19 +23,21 @@ public sealed class BootFixture : IDisposable
         if (boot) Boot();
     }
 
-    public void Boot()
+    /// <summary>Boots and steps two frames; <paramref name="beforeFirstFrame"/> runs after the engine reset (a fake Android bridge, say).</summary>
+    public void Boot(Action? beforeFirstFrame = null)
     {
         Host = new HeadlessHost(new HostOptions { DataDir = DataDir, Seed = 1, LogToConsole = false, LogToFile = false });
         Tiltyard.Engine.Platform.Log.ClearEntries();
         Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
+        beforeFirstFrame?.Invoke();
         Host.StepFrames(2);
     }
 
     /// <summary>Quits (saving), then boots again on the same data folder.</summary>
-    public void Reboot()
+    public void Reboot(Action? beforeFirstFrame = null)
     {
         Host.Quit();
-        Boot();
+        Boot(beforeFirstFrame);
     }
 
     public static SaveDataManager Store => Bootstrap.Instance?.SaveDataManager ?? throw new InvalidOperationException("Start-up did not run.");

@@ -122,8 +122,9 @@ public class SaveDataManager
         var bucket = GetBucketForKey(key);
         if (bucket is null) return defaultValue;
         bool hasKey = false;
-        object? value = bucket.GetValue(FullKey(key, subKey), defaultValue, ref hasKey);
-        if (!hasKey && Preferences.HasKey(key)) return Preferences.GetInt(key, defaultValue);
+        // The default is not boxed: a missing key answers it (or the legacy value) directly.
+        object? value = bucket.GetValue(FullKey(key, subKey), null, ref hasKey);
+        if (!hasKey) return Preferences.HasKey(key) ? Preferences.GetInt(key, defaultValue) : defaultValue;
         return value switch
         {
             int i => i,
@@ -140,8 +141,8 @@ public class SaveDataManager
         var bucket = GetBucketForKey(key);
         if (bucket is null) return defaultValue;
         bool hasKey = false;
-        object? value = bucket.GetValue(FullKey(key, subKey), defaultValue, ref hasKey);
-        if (!hasKey && Preferences.HasKey(key)) return Preferences.GetFloat(key, defaultValue);
+        object? value = bucket.GetValue(FullKey(key, subKey), null, ref hasKey);
+        if (!hasKey) return Preferences.HasKey(key) ? Preferences.GetFloat(key, defaultValue) : defaultValue;
         return value switch
         {
             float f => f,
@@ -173,7 +174,7 @@ public class SaveDataManager
         var bucket = GetBucketForKey(key);
         if (bucket is null) return defaultValue;
         bool hasKey = false;
-        object? value = bucket.GetValue(FullKey(key, subKey), defaultValue, ref hasKey);
+        object? value = bucket.GetValue(FullKey(key, subKey), null, ref hasKey);
         if (value is string text)
             return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed) ? parsed : 0;
         return defaultValue;

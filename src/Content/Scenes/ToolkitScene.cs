@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiltyard.Engine;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Rendering;
@@ -71,7 +72,7 @@ public static class ToolkitScene
         rider.m_pingpong = true;
         rider.m_playAtStart = true;
         rider.m_orientateToSplineDirection = true;
-        rider.m_curve = Curves.EaseInOut;
+        rider.m_curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
     }
 
     private static void BuildPattern()
@@ -86,7 +87,7 @@ public static class ToolkitScene
             leg.m_initial = corners[i];
             leg.m_end = corners[(i + 1) % corners.Length];
             leg.m_duration = i % 2 == 0 ? 2f : 1f;
-            leg.m_curve = Curves.EaseInOut;
+            leg.m_curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         }
         var pause = go.AddComponent<PatternMovement>();
         pause.m_type = PatternMovement.TYPE.DELAY;
@@ -96,7 +97,7 @@ public static class ToolkitScene
         spin.m_initial = Vector3.Zero;
         spin.m_end = new Vector3(0f, 180f, 0f);
         spin.m_duration = 0.75f;
-        spin.m_curve = Curves.Linear;
+        spin.m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         go.AddComponent<Pattern>();
         go.AddComponent<PatternDrawer>();
     }
@@ -111,11 +112,5 @@ public static class ToolkitScene
         swipe.m_onSwipeRight.AddPersistent(go.transform, static t => t.localPosition -= new Vector3(SWIPE_STEP, 0f, 0f));
         swipe.m_onSwipeUp.AddPersistent(go.transform, static t => t.localPosition += new Vector3(0f, 0f, SWIPE_STEP));
         swipe.m_onSwipeDown.AddPersistent(go.transform, static t => t.localPosition -= new Vector3(0f, 0f, SWIPE_STEP));
-    }
-
-    private static class Curves
-    {
-        public static readonly Func<float, float> Linear = static t => t;
-        public static readonly Func<float, float> EaseInOut = static t => Mathf.SmoothStep(0f, 1f, t);
     }
 }

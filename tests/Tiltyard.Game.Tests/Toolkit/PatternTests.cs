@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Platform;
 using VTGameplay;
 
@@ -22,7 +23,7 @@ public sealed class PatternTests
                 m.m_initial = Vector3.Zero;
                 m.m_end = Axis(i) * durations[i];
                 m.m_duration = durations[i];
-                m.m_curve = static t => t;
+                m.m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
             }
             pattern = go.AddComponent<Pattern>();
             author?.Invoke(pattern);

@@ -10,6 +10,7 @@ public sealed class ToolkitSceneTests
 {
     private static HeadlessHost Boot()
     {
+        Log.ClearEntries();
         var host = HeadlessHost.Start(ToolkitScene.SCENE_NAME, ToolkitScene.Register,
             new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false });
         host.StepFrames(1);

@@ -1,4 +1,5 @@
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.UI;
 
 namespace VTGameplay;
 
@@ -6,7 +7,7 @@ namespace VTGameplay;
 /// A screen area that tells any listener when the pointer goes down or up over it, through one event shared by all
 /// touch areas.
 /// </summary>
-public sealed class TouchArea : Behaviour
+public sealed class TouchArea : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public enum PressType
     {
@@ -21,4 +22,8 @@ public sealed class TouchArea : Behaviour
     public static event InputEvent? Input;
 
     public static void SendInputEvent(PressType press) => Input?.Invoke(press);
+
+    public void OnPointerDown(PointerEventData eventData) => SendInputEvent(PressType.DOWN);
+
+    public void OnPointerUp(PointerEventData eventData) => SendInputEvent(PressType.UP);
 }

@@ -1,0 +1,6 @@
+using VTHaptics.Haptics;
+
+public static partial class Vantor
+{
+    public static void TriggerHaptics(HapticsManager.HapticType type) => VTCore.Rurorodo.Instance.Haptics?.Trigger(type);
+}

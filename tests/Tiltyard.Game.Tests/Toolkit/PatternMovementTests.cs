@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiltyard.Engine;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Platform;
 using VTGameplay;
 
@@ -20,7 +21,7 @@ public sealed class PatternMovementTests
             m.m_initial = Vector3.Zero;
             m.m_end = new Vector3(0, 10, 0);
             m.m_duration = duration;
-            m.m_curve = static t => t;
+            m.m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
             author?.Invoke(m);
         });
         return (host, move);
@@ -212,7 +213,7 @@ public sealed class PatternMovementTests
             m.m_type = PatternMovement.TYPE.SPLINE;
             m.m_spline = spline;
             m.m_duration = 1f;
-            m.m_curve = static t => t;
+            m.m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
             m.m_orientateToSplineDirection = true;
             m.m_rotationDirectionVector = PatternMovement.DirectionVector.UP;
         });
@@ -240,7 +241,8 @@ public sealed class PatternMovementTests
             m.m_type = PatternMovement.TYPE.SPLINE;
             m.m_spline = spline;
             m.m_duration = 1f;
-            m.m_curve = static t => t * t;
+            // Hermite keys with slopes 0 and 2 trace t².
+            m.m_curve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 0f));
         });
         move.PlayBackwards(null);
         host.StepFrames(1);

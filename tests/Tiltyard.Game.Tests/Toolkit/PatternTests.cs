@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Platform;
 using VTGameplay;
 
@@ -22,7 +23,7 @@ public sealed class PatternTests
                 m.m_initial = Vector3.Zero;
                 m.m_end = Axis(i) * durations[i];
                 m.m_duration = durations[i];
-                m.m_curve = static t => t;
+                m.m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
             }
             pattern = go.AddComponent<Pattern>();
             author?.Invoke(pattern);
@@ -39,6 +40,8 @@ public sealed class PatternTests
     [InlineData(4.5f, 0, 0.75f, 0f, 0f)]
     [InlineData(3.25f, 2, 0f, 0f, 0.5f)]
     [InlineData(-0.5f, 0, 0.75f, 0f, 0f)]
+    [InlineData(-2.5f, 0, 0.75f, 0f, 0f)]
+    [InlineData(1e12f, 0, 0.25f, 0f, 0f)]
     public void The_start_offset_skips_ahead_or_back_through_the_movements(float offset, int current, float x, float y, float z)
     {
         var (host, pattern) = Build([1f, 2f, 1f], p => p.m_timeOffset = offset);

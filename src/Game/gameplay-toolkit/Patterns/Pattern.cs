@@ -52,21 +52,24 @@ public sealed class Pattern : Behaviour
             float d = movement.Exists() ? movement.Duration : 0f;
             float t = m_timeOffset;
             if (d <= 0f) continue;
-            if (t >= 0f && t < d)
+            if (t >= d || t < 0f)
             {
-                if (m_backWards) movement.PlayBackwards(m_onMovementFinished, t, m_speedMultiplier);
-                else movement.Play(m_onMovementFinished, t, m_speedMultiplier);
-                return;
+                float next = t >= d ? t - d : t + d;
+                if (next != t)
+                {
+                    m_timeOffset = next;
+                    // Before this movement: its length comes off the deficit and the same movement is tried again.
+                    // The step is undone in the walking direction, so walking back retries the same movement too.
+                    if (t < 0f) m_current += m_backWards ? 1 : -1;
+                    continue;
+                }
+                // An offset so large that a duration no longer changes it has no phase left to keep: start afresh
+                // rather than spin.
+                m_timeOffset = t = 0f;
             }
-            if (t >= d)
-            {
-                m_timeOffset = t - d;
-                continue;
-            }
-            // Before this movement: take its length off the deficit and try the same movement again. The step is
-            // undone in the walking direction, so walking back retries the same movement too.
-            m_timeOffset = t + d;
-            m_current += m_backWards ? 1 : -1;
+            if (m_backWards) movement.PlayBackwards(m_onMovementFinished, t, m_speedMultiplier);
+            else movement.Play(m_onMovementFinished, t, m_speedMultiplier);
+            return;
         }
     }
 

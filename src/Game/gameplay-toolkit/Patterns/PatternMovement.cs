@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiltyard.Engine;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Time;
 
@@ -38,7 +39,7 @@ public sealed class PatternMovement : Behaviour
     [Authored] internal bool m_reversed;
     [Authored] internal float m_duration;
     [Authored] internal int m_loops;
-    [Authored] internal Func<float, float>? m_curve;
+    [Authored] internal AnimationCurve? m_curve;
     [Authored] internal float m_initialTime;
     [Authored] internal float m_timeOffset;
     [Authored] internal bool m_playAtStart;
@@ -226,7 +227,7 @@ public sealed class PatternMovement : Behaviour
     }
 
     // Without an authored curve the easing is linear, so a movement set up in code still moves.
-    private float EvaluateCurve(float t) => m_curve is null ? t : m_curve(t);
+    private float EvaluateCurve(float t) => m_curve is null ? t : m_curve.Evaluate(t);
 
     /// <summary>
     /// Turns the moved object along the spline. The target is its local position plus the direction, read as a

@@ -1,4 +1,4 @@
-using Tiltyard.Engine.Objects;
+using Tiltyard.Content.Scenes;
 using Tiltyard.Engine.Scenes;
 
 namespace Tiltyard.Content;
@@ -10,6 +10,6 @@ public static class ContentRegistry
 
     public static void RegisterAll()
     {
-        SceneManager.RegisterScene(BootScene, static () => _ = new GameObject("Boot"));
+        SceneManager.RegisterScene(BootScene, Scenes.BootScene.Build);
     }
 }

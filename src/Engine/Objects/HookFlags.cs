@@ -35,7 +35,10 @@ internal static class Hooks
         foreach (HookFlags f in Enum.GetValues<HookFlags>())
         {
             if (f == HookFlags.None) continue;
-            var m = type.GetMethod(f.ToString(), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            const BindingFlags all = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            // By signature: a behaviour may overload a hook's name (the animator's Update(float)) without being ambiguous.
+            var hook = typeof(Behaviour).GetMethod(f.ToString(), all)!;
+            var m = type.GetMethod(f.ToString(), all, null, hook.GetParameters().Select(p => p.ParameterType).ToArray(), null);
             if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
                 flags |= f;
         }

@@ -278,6 +278,11 @@ public class Transform : Component
     /// <summary>Called on every local change of this transform or an ancestor.</summary>
     protected virtual void OnTransformChanged() { }
 
+    /// <summary>Called when the object's active-in-hierarchy state flips, for views that must redraw.</summary>
+    protected virtual void OnActiveInHierarchyChanged() { }
+
+    internal void NotifyActiveInHierarchyChanged() => OnActiveInHierarchyChanged();
+
     private void EnsureWorld()
     {
         if (!_worldDirty) return;

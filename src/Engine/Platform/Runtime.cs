@@ -134,6 +134,7 @@ internal sealed partial class Runtime
         bool active = go.activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
         if (active == go._activeInHierarchy) return;
         go._activeInHierarchy = active;
+        go.transform.NotifyActiveInHierarchyChanged();
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -1,0 +1,27 @@
+namespace VTCore.SaveData;
+
+/// <summary>Special-offer timing; never registered by this game.</summary>
+public class BucketSpecialOffer : BucketBase
+{
+    public const string BUCKET_KEY = "BUCKET_SPECIAL_OFFER";
+
+    public const string LAST_OFFER_TIME = "last_offer_time";
+    public const string REPEAT_COOLDOWN_BOOTS_AT_LAST_SHOWN = "repeat_cooldown_boots_at_last_shown";
+    public const string REPEAT_COOLDOWN_SESSIONS_AT_LAST_SHOWN = "repeat_cooldown_sessions_at_last_shown";
+    public const string REPEAT_COOLDOWN_LAST_SHOWN_TIME = "repeat_cooldown_last_shown_time";
+    public const string REPEAT_SHOWN_COUNT = "repeat_shown_count";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    // Nothing to move: the offer keys have always lived here.
+    public override void TransferAnyKeysToAnotherBucket() { }
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        AddKey(keyBucketDict, LAST_OFFER_TIME);
+        AddKey(keyBucketDict, REPEAT_COOLDOWN_BOOTS_AT_LAST_SHOWN);
+        AddKey(keyBucketDict, REPEAT_COOLDOWN_SESSIONS_AT_LAST_SHOWN);
+        AddKey(keyBucketDict, REPEAT_COOLDOWN_LAST_SHOWN_TIME);
+        AddKey(keyBucketDict, REPEAT_SHOWN_COUNT);
+    }
+}

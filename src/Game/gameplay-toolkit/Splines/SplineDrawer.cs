@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Platform;
+
+namespace VTGameplay;
+
+/// <summary>
+/// Draws a spline as a line: samples the path before the first frame, and again every physics step when it is set to
+/// follow edits in real time. The samples are world points, so the line stays on the path when the spline object
+/// is moved.
+/// </summary>
+public sealed class SplineDrawer : Behaviour
+{
+    public const string LINE_OBJECT_NAME = "LineRender";
+
+    [Authored] internal bool m_updateInRealtime;
+    [Authored] internal Spline? m_spline;
+    [Authored] internal GameObject? m_lineRenderTemplate;
+    [Authored] internal float m_accuracy = 100f;
+
+    private readonly List<Vector3> m_linePoints = new();
+    private GameObject? m_lineObject;
+
+    /// <summary>The current samples in world space; the buffer is reused on every refresh.</summary>
+    public IReadOnlyList<Vector3> LinePoints => m_linePoints;
+
+    /// <summary>The child object that carries the line, once the drawer has started with a spline.</summary>
+    public GameObject? LineObject => m_lineObject;
+
+    protected override void Start()
+    {
+        if (!m_spline.Exists())
+        {
+            Log.Error("Spline is null", this);
+            return;
+        }
+        m_lineObject = m_lineRenderTemplate.Exists()
+            ? Instantiate(m_lineRenderTemplate, transform)
+            : CreateLineObject();
+        FillPoints();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (m_updateInRealtime && m_lineObject is not null) FillPoints();
+    }
+
+    private GameObject CreateLineObject()
+    {
+        var go = new GameObject(LINE_OBJECT_NAME);
+        go.transform.SetParent(transform, false);
+        return go;
+    }
+
+    /// <summary>⌊accuracy⌋ + 1 samples at t = 0, 1/accuracy, 2/accuracy, …; the default 100 gives 101 points from 0 to 1.</summary>
+    private void FillPoints()
+    {
+        m_linePoints.Clear();
+        var spline = m_spline;
+        if (!spline.Exists() || !(m_accuracy >= 0f)) return;
+        int samples = (int)MathF.Floor(m_accuracy) + 1;
+        float step = 1f / m_accuracy;
+        bool world = spline.IsInWorldSpace();
+        var splineTransform = spline.transform;
+        float t = 0f;
+        for (int i = 0; i < samples; i++)
+        {
+            Vector3 p = spline.GetPoint(t);
+            m_linePoints.Add(world ? p : splineTransform.TransformPoint(p));
+            t += step;
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Storage;
 using VTGameplay;
 
@@ -9,10 +10,13 @@ public sealed class BankTests : IDisposable
     private readonly List<long> _announced = new();
     private readonly List<(string, long)> _resourceEvents = new();
 
-    public BankTests()
+    /// <summary>Boots, then listens: a boot forgets the listeners of the one before.</summary>
+    private HeadlessHost Boot(string? dataDir = null)
     {
+        var host = ProgressionWorld.Boot(dataDir);
         SimpleBank.MoneyValueChanged += Record;
         ResourcesManager.ResourceValueChanged += RecordResource;
+        return host;
     }
 
     public void Dispose()
@@ -28,7 +32,7 @@ public sealed class BankTests : IDisposable
     [Fact]
     public void A_fresh_bank_starts_at_zero_and_says_so()
     {
-        ProgressionWorld.Boot();
+        Boot();
         Assert.Equal(0, SimpleBank.Instance!.Money);
         Assert.Equal([0L], _announced);
     }
@@ -40,7 +44,7 @@ public sealed class BankTests : IDisposable
     [InlineData(500, 0, true, 500)]
     public void Purchases_take_the_cost_only_when_it_is_covered(long balance, long cost, bool succeeds, long after)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var bank = SimpleBank.Instance!;
         bank.OverrideMoney(balance);
         _announced.Clear();
@@ -54,7 +58,7 @@ public sealed class BankTests : IDisposable
     [Fact]
     public void A_handler_reads_the_amount_it_was_told()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var bank = SimpleBank.Instance!;
         long seen = -1;
         void Check(long _) => seen = bank.Money;
@@ -68,13 +72,13 @@ public sealed class BankTests : IDisposable
     public void Amounts_past_32_bits_survive_a_relaunch()
     {
         Directory.CreateDirectory(_dir);
-        var host = ProgressionWorld.Boot(dataDir: _dir);
+        var host = Boot(dataDir: _dir);
         SimpleBank.Instance!.AddMoney(9_876_543_210_123L);
         ResourcesManager.Instance!.RegisterResource("gems");
         ResourcesManager.Instance!.Add("gems", -5_000_000_000L);
         host.Quit();
 
-        ProgressionWorld.Boot(dataDir: _dir);
+        Boot(dataDir: _dir);
         Assert.Equal(9_876_543_210_123L, SimpleBank.Instance!.Money);
         ResourcesManager.Instance!.RegisterResource("gems");
         Assert.Equal(-5_000_000_000L, ResourcesManager.Instance.GetResource("gems"));
@@ -84,7 +88,7 @@ public sealed class BankTests : IDisposable
     [Fact]
     public void A_resource_pays_until_it_runs_short()
     {
-        ProgressionWorld.Boot();
+        Boot();
         PreferenceExtension.SetLong("Resource_keys", 10);
         var resources = ResourcesManager.Instance!;
         resources.RegisterResource("keys");
@@ -100,7 +104,7 @@ public sealed class BankTests : IDisposable
     [Fact]
     public void Resource_ids_are_registered_once_and_unknown_ids_refuse()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var resources = ResourcesManager.Instance!;
         resources.RegisterResource("keys");
         resources.Add("keys", 3);

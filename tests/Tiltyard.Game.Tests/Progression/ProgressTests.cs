@@ -1,3 +1,4 @@
+using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Storage;
 using VTGameplay;
@@ -9,11 +10,14 @@ public sealed class ProgressTests : IDisposable
     private int _levelsCompleted;
     private readonly List<string> _xpEvents = new();
 
-    public ProgressTests()
+    /// <summary>Boots, then listens: a boot forgets the listeners of the one before.</summary>
+    private HeadlessHost Boot(string? dataDir = null)
     {
+        var host = ProgressionWorld.Boot(dataDir);
         GameProgressManager.LevelCompleted += CountLevel;
         ExperienceManager.XPChanged += RecordXp;
         ExperienceManager.LevelUp += RecordLevelUp;
+        return host;
     }
 
     public void Dispose()
@@ -36,7 +40,7 @@ public sealed class ProgressTests : IDisposable
     [InlineData(-2, 2, "FF", 0, 2)]
     public void Stages_complete_a_level_when_they_reach_its_size(int size, int calls, string results, int level, int stage)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var progress = GameProgressManager.Instance!;
         Assert.Equal((0, 0), (GameProgressManager.CurrentLevel, GameProgressManager.CurrentStage));
 
@@ -71,7 +75,7 @@ public sealed class ProgressTests : IDisposable
     [InlineData(false, 500, 1, 490, 1.96f, true)]
     public void One_award_gains_at_most_one_level(bool accumulative, int award, int level, int xp, float progress, bool gained)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var tracker = Tracker(accumulative, 0, 90, 100, 250, 500);
 
         Assert.Equal(gained, tracker.GiveXP(award));
@@ -82,7 +86,7 @@ public sealed class ProgressTests : IDisposable
     [Fact]
     public void The_excess_of_an_award_gives_the_next_level_on_the_next_award()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var tracker = Tracker(true, 0, 90, 100, 250, 500);
         tracker.GiveXP(200);
         Assert.True(tracker.GiveXP(0));
@@ -95,7 +99,7 @@ public sealed class ProgressTests : IDisposable
     [InlineData(false)]
     public void The_top_of_the_table_reports_no_more_levels_and_a_full_bar(bool accumulative)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var tracker = Tracker(accumulative, 2, accumulative ? 260 : 10, 100, 250, 500);
         Assert.False(tracker.GiveXP(100));
         Assert.InRange(tracker.CurrentXPNormalized, 0f, 0.99f);
@@ -109,7 +113,7 @@ public sealed class ProgressTests : IDisposable
     [Fact]
     public void A_restored_level_outside_the_table_is_held_inside_it()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var tracker = Tracker(true, 9, 0, 100, 250);
         Assert.Equal(1, tracker.Level);
         Assert.False(float.IsNaN(tracker.CurrentXPNormalized));
@@ -118,7 +122,7 @@ public sealed class ProgressTests : IDisposable
     [Fact]
     public void The_manager_announces_progress_after_every_award_and_saves_when_asked()
     {
-        ProgressionWorld.Boot();
+        Boot();
         Preferences.SetInt(ExperienceManager.CURRENT_LEVEL, 1);
         Preferences.SetInt(ExperienceManager.CURRENT_XP, 120);
         var go = new GameObject("Experience");

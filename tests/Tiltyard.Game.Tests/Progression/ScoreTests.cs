@@ -1,3 +1,4 @@
+using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Storage;
 using Tiltyard.Engine.UI;
@@ -10,11 +11,14 @@ public sealed class ScoreTests : IDisposable
     private int _placementChanges;
     private int _rankingChanges;
 
-    public ScoreTests()
+    /// <summary>Boots, then listens: a boot forgets the listeners of the one before.</summary>
+    private HeadlessHost Boot(string? dataDir = null)
     {
+        var host = ProgressionWorld.Boot(dataDir);
         ScoreManager.PlacementChanged += CountPlacement;
         Ranking.RankingChanged += CountRanking;
         Ranking.Clear();
+        return host;
     }
 
     public void Dispose()
@@ -34,7 +38,7 @@ public sealed class ScoreTests : IDisposable
     [InlineData(50, 51, 51)]
     public void Only_a_higher_score_becomes_the_best_and_is_saved_at_once(int best, int score, int expected)
     {
-        ProgressionWorld.Boot();
+        Boot();
         Preferences.SetInt("bestScoreDetaulf", best);
         var scores = ScoreManager.Instance!;
         scores.ChangePlacement("x");
@@ -50,7 +54,7 @@ public sealed class ScoreTests : IDisposable
     [Fact]
     public void Launch_bests_are_kept_per_placement_in_memory_only()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var scores = ScoreManager.Instance!;
         scores.SetScore(30);
         scores.UpdateScores();
@@ -64,7 +68,7 @@ public sealed class ScoreTests : IDisposable
         Assert.Equal(12, scores.GetBestScore("arena"));
         Assert.Equal(30, scores.GetBestScore());
 
-        ProgressionWorld.Boot();
+        Boot();
         Preferences.SetInt("bestScoreDetaulf", 30);
         var fresh = ScoreManager.Instance!;
         Assert.Equal((30, 0), (fresh.BestScore, fresh.BestSessionScore));
@@ -73,7 +77,7 @@ public sealed class ScoreTests : IDisposable
     [Fact]
     public void Changing_to_the_same_placement_changes_nothing()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var scores = ScoreManager.Instance!;
         scores.AddScore(5);
         scores.ChangePlacement(ScoreManager.DEFAULT);
@@ -93,7 +97,7 @@ public sealed class ScoreTests : IDisposable
     [Fact]
     public void Ties_go_to_the_local_player_then_by_name_with_one_sort_per_frame()
     {
-        var host = ProgressionWorld.Boot();
+        var host = Boot();
         host.StepFrames(1);
         _rankingChanges = 0;
         Player("Alba", 10);
@@ -112,7 +116,7 @@ public sealed class ScoreTests : IDisposable
     [Fact]
     public void A_destroyed_player_leaves_the_ranking()
     {
-        var host = ProgressionWorld.Boot();
+        var host = Boot();
         var a = Player("A", 1);
         Player("B", 2);
         Ranking.RegisterElement(a);
@@ -139,7 +143,7 @@ public sealed class ScoreTests : IDisposable
     [InlineData(-1, false, "")]
     public void The_extra_row_shows_a_local_player_below_the_top_rows(int localPlace, bool extraShown, string extraPosition)
     {
-        var host = ProgressionWorld.Boot();
+        var host = Boot();
         for (int i = 0; i < 6; i++) Player("P" + i, 100 - i, local: i == localPlace);
         host.StepFrames(1);
 
@@ -159,7 +163,7 @@ public sealed class ScoreTests : IDisposable
     [Fact]
     public void Rows_follow_the_ranking_and_colour_the_podium()
     {
-        var host = ProgressionWorld.Boot();
+        var host = Boot();
         var go = new GameObject("Ranking");
         go.SetActive(false);
         var widget = go.AddComponent<RealTimeRankingWidget>();

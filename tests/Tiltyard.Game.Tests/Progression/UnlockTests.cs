@@ -1,4 +1,7 @@
+using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Objects;
+using VTCore.Events;
+using VTCore.UI;
 using VTGameplay;
 
 namespace Tiltyard.Game.Tests.Progression;
@@ -7,10 +10,13 @@ public sealed class UnlockTests : IDisposable
 {
     private readonly List<string> _events = new();
 
-    public UnlockTests()
+    /// <summary>Boots, then listens: a boot forgets the listeners of the one before.</summary>
+    private HeadlessHost Boot(string? dataDir = null)
     {
+        var host = ProgressionWorld.Boot(dataDir);
         UnlockManager.CosmeticEquipped += Equipped;
         UnlockManager.CosmeticUnlocked += Unlocked;
+        return host;
     }
 
     public void Dispose()
@@ -39,7 +45,7 @@ public sealed class UnlockTests : IDisposable
     [Fact]
     public void The_first_start_unlocks_and_wears_the_default_quietly()
     {
-        var host = ProgressionWorld.Boot();
+        var host = Boot();
         var manager = Manager("A", "B");
         host.StepFrames(1);
 
@@ -52,7 +58,7 @@ public sealed class UnlockTests : IDisposable
     [Fact]
     public void Unlocking_with_equip_announces_the_equip_first_and_only_once()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var manager = Manager("A", "B", "C");
         string savedWhenUnlocked = "";
         void Check(string _) => savedWhenUnlocked = string.Join(",", Vantor.GetList<string>(UnlockManager.UNLOCKED_ITEMS_KEY));
@@ -74,7 +80,7 @@ public sealed class UnlockTests : IDisposable
     [InlineData("Z")]
     public void Ids_that_name_no_cosmetic_are_refused_with_the_authored_words(string id)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var manager = Manager("A", "B");
         manager.UnlockItemWithClientID(id, true);
         Assert.Contains(id + "  is not a valid unlock id", ProgressionWorld.Errors);
@@ -90,7 +96,7 @@ public sealed class UnlockTests : IDisposable
     [InlineData("B", false, "A")]
     public void Cycling_wraps_through_the_unlocked_looks_in_authored_order(string equipped, bool forwards, string expected)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var manager = Manager("A", "B", "X", "C");
         manager.UnlockItemWithClientID("C", false);
         manager.UnlockItemWithClientID("B", false);
@@ -105,7 +111,7 @@ public sealed class UnlockTests : IDisposable
     [Fact]
     public void A_saved_id_no_longer_authored_does_not_break_cycling()
     {
-        ProgressionWorld.Boot();
+        Boot();
         Vantor.SetList(UnlockManager.UNLOCKED_ITEMS_KEY, new List<string> { "A", "Gone", "B" });
         Vantor.SetString(UnlockManager.CURRENT_COSMETIC_KEY, "B");
         var manager = Manager("A", "B");
@@ -122,7 +128,7 @@ public sealed class UnlockTests : IDisposable
     [InlineData(5, 4)]
     public void The_cosmetic_count_is_one_less_than_authored_but_at_least_one(int authored, int expected)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var manager = Manager(Enumerable.Range(0, authored).Select(i => "c" + i).ToArray());
         Assert.Equal(expected, manager.NumberOfCosmetics());
     }
@@ -130,7 +136,7 @@ public sealed class UnlockTests : IDisposable
     [Fact]
     public void Removing_the_worn_unlock_keeps_it_worn()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var manager = Manager("A", "B");
         manager.UnlockItemWithClientID("B", true);
         var unlocks = new UnlockManager();
@@ -139,5 +145,64 @@ public sealed class UnlockTests : IDisposable
 
         Assert.Equal(["A"], Vantor.GetList<string>(UnlockManager.UNLOCKED_ITEMS_KEY));
         Assert.Equal("B", unlocks.GetCurrentCosmetic());
+    }
+
+    [Theory]
+    // award on close, unlocked after the delay
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_unlock_pop_up_awards_after_its_delay_then_calls_back(bool awardOnClose, bool unlocked)
+    {
+        var host = Boot();
+        var manager = Manager("A", "B");
+        var order = new List<string>();
+        UnlockManager.CosmeticUnlocked += id => order.Add("unlocked " + id);
+        var popUp = PopUpBase.ShowPopup<PopUpCosmeticUnlock>(PopUpCosmeticUnlock.TEMPLATE_NAME, () => order.Add("base closed"))!;
+        popUp.Config(manager.m_cosmetics[1], () => order.Add("close callback"), autoClose: true, awardOnClose: awardOnClose);
+        Assert.Equal("B look", popUp.m_displayName!.text);
+
+        CoreEvents.SendSystemBackPressedEvent();
+        host.StepSeconds(1.9f);
+        Assert.Empty(order);
+        host.StepSeconds(0.2f);
+        host.StepFrames(1);
+
+        var expected = new List<string> { "close callback", "base closed" };
+        if (unlocked) expected.Insert(0, "unlocked B");
+        Assert.Equal(expected, order);
+        Assert.Equal(unlocked, manager.HasUnlockedCosmetic("B"));
+        Assert.False(popUp.Exists());
+    }
+
+    [Fact]
+    public void Closing_the_unlock_pop_up_by_its_button_awards_without_the_close_callback()
+    {
+        var host = Boot();
+        var manager = Manager("A", "B");
+        bool called = false;
+        var popUp = PopUpBase.ShowPopup<PopUpCosmeticUnlock>(PopUpCosmeticUnlock.TEMPLATE_NAME, null)!;
+        popUp.Config(manager.m_cosmetics[1], () => called = true);
+        popUp.OnCloseButtonPressed();
+        host.StepSeconds(3f);
+
+        Assert.True(manager.HasUnlockedCosmetic("B"));
+        Assert.Equal("B", manager.GetClientIDOfCurrentCosmetic());
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void A_rewarded_key_sounds_then_calls_back()
+    {
+        Boot();
+        var order = new List<string>();
+        void Sound(string clip, bool oneShot) => order.Add(clip + (oneShot ? " one-shot" : ""));
+        ProgressionAudio.SoundRequested += Sound;
+        var cell = ProgressionWorld.Add<PrizeBoxKeyCell>("Key");
+        cell.PlayRewardedAnim(() => order.Add("callback"));
+        cell.UseKey();
+        ProgressionAudio.SoundRequested -= Sound;
+
+        Assert.Equal(["PrizeBoxKeyUnlocked one-shot", "callback"], order);
+        Assert.False(cell.gameObject.activeSelf);
     }
 }

@@ -12,10 +12,13 @@ public sealed class UpgradeManagerTests : IDisposable
     private static readonly DateTime Now = new(2030, 5, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly List<string> _upgraded = new();
 
-    public UpgradeManagerTests()
+    /// <summary>Boots, then listens: a boot forgets the listeners of the one before.</summary>
+    private HeadlessHost Boot(string? dataDir = null)
     {
+        var host = ProgressionWorld.Boot(dataDir);
         TimeUtils.s_clockOverride = () => Now;
         UpgradeManager.UpgradeUpgraded += Record;
+        return host;
     }
 
     public void Dispose()
@@ -41,12 +44,12 @@ public sealed class UpgradeManagerTests : IDisposable
         return data;
     }
 
-    private static void BootWithPopUp() => ProgressionWorld.Boot();
+    private void BootWithPopUp() => Boot();
 
     [Fact]
     public void A_purchase_saves_the_level_before_announcing_it()
     {
-        ProgressionWorld.Boot();
+        Boot();
         Vantor.SetInt(UpgradeManager.LEVEL_KEY, 2, "Power");
         var upgrades = UpgradeManager.Instance!;
         upgrades.Register("Power", Linear(100, 50));
@@ -69,7 +72,7 @@ public sealed class UpgradeManagerTests : IDisposable
     [InlineData(-5)]
     public void A_negative_level_asks_about_the_current_level(int level)
     {
-        ProgressionWorld.Boot();
+        Boot();
         var upgrades = UpgradeManager.Instance!;
         upgrades.Register("Lance", Linear(100, 50, 2f, 0.5f));
         upgrades.Upgrade("Lance");
@@ -82,7 +85,7 @@ public sealed class UpgradeManagerTests : IDisposable
     [Fact]
     public void A_second_registration_keeps_the_first_and_unknown_names_change_nothing()
     {
-        ProgressionWorld.Boot();
+        Boot();
         var upgrades = UpgradeManager.Instance!;
         upgrades.Register("Power", Linear(100, 50));
         upgrades.Register("Power", Linear(7, 7));
@@ -143,7 +146,7 @@ public sealed class UpgradeManagerTests : IDisposable
     [Fact]
     public void Pausing_stamps_the_time_and_resuming_offers_the_time_away()
     {
-        var host = ProgressionWorld.Boot();
+        var host = Boot();
         var upgrades = UpgradeManager.Instance!;
         upgrades.RegisterOfflineEarnings("Offline", Linear(100, 50, 3f, 1f));
         upgrades.Configure();
@@ -162,7 +165,7 @@ public sealed class UpgradeManagerTests : IDisposable
     [Fact]
     public void The_back_button_pays_like_continue_and_only_once()
     {
-        var host = ProgressionWorld.Boot();
+        var host = Boot();
         Vantor.SetInt(UpgradeManager.TIME_STAMP_KEY, NowSeconds - 300);
         var upgrades = UpgradeManager.Instance!;
         upgrades.RegisterOfflineEarnings("Offline", Linear(100, 50, 2.5f, 1f));

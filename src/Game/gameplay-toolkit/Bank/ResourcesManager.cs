@@ -74,4 +74,10 @@ public sealed class ResourcesManager : SceneSingleton<ResourcesManager>
         m_resourcesValues[resourceId] = value;
         SendResourceValueChanged(resourceId, value);
     }
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        ResourceValueChanged = null;
+    }
 }

@@ -47,4 +47,10 @@ public sealed class SimpleBank : SceneSingleton<SimpleBank>
     }
 
     private static void SendMoneyValueChanged(long newValue) => MoneyValueChanged?.Invoke(newValue);
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        MoneyValueChanged = null;
+    }
 }

@@ -56,4 +56,11 @@ public sealed class ExperienceManager : SceneSingleton<ExperienceManager>
     public static void SendXPChangedEvent(float normalizedValue) => XPChanged?.Invoke(normalizedValue);
 
     public static void SendLevelUpEvent(int newValue, int reward) => LevelUp?.Invoke(newValue, reward);
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        XPChanged = null;
+        LevelUp = null;
+    }
 }

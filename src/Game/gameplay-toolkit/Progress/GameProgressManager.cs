@@ -60,4 +60,10 @@ public sealed class GameProgressManager : SceneSingleton<GameProgressManager>
     }
 
     public static void SendLevelCompletedEvent() => LevelCompleted?.Invoke();
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        LevelCompleted = null;
+    }
 }

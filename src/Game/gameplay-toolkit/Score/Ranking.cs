@@ -58,4 +58,11 @@ public sealed class Ranking : SceneSingleton<Ranking>
         if (x.IsLocalPlayer != y.IsLocalPlayer) return x.IsLocalPlayer ? -1 : 1;
         return GameCulture.Compare(x.Name, y.Name);
     }
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        RankingChanged = null;
+        s_ranking.Clear();
+    }
 }

@@ -83,4 +83,11 @@ public sealed class ScoreManager : SceneSingleton<ScoreManager>
     public static void SendScoreChangedEvent(int newValue) => ScoreChanged?.Invoke(newValue);
 
     public static void SendPlacementChangedChangedEvent() => PlacementChanged?.Invoke();
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        ScoreChanged = null;
+        PlacementChanged = null;
+    }
 }

@@ -78,4 +78,11 @@ public sealed class UnlockManager
     private static void SendCosmeticEquipped(string clientID) => CosmeticEquipped?.Invoke(clientID);
 
     private static void SendCosmeticUnlocked(string clientID) => CosmeticUnlocked?.Invoke(clientID);
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        CosmeticEquipped = null;
+        CosmeticUnlocked = null;
+    }
 }

@@ -159,4 +159,10 @@ public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
         index = -1;
         return false;
     }
+
+    /// <summary>Drops the listeners of an earlier engine boot in the same process.</summary>
+    internal static void ClearAllSubscribers()
+    {
+        UpgradeUpgraded = null;
+    }
 }

@@ -94,7 +94,7 @@ public sealed class CanvasTests
     public void A_camera_canvas_covers_its_camera_viewport_and_draws_below_overlays()
     {
         var host = UiFixture.Boot();
-        var camera = new GameObject("Camera", typeof(Rendering.Camera)).GetComponent<Rendering.Camera>()!;
+        var camera = new GameObject("Camera", typeof(Tiltyard.Engine.Rendering.Camera)).GetComponent<Tiltyard.Engine.Rendering.Camera>()!;
         camera.rect = new Rect(0f, 0.5f, 1f, 0.5f);
         var overlay = UiFixture.Canvas("Overlay", sortingOrder: -10);
         var world = UiFixture.Canvas("World", match: 1f, sortingOrder: 10);

@@ -34,12 +34,14 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void Start_up_reports_the_audio_and_haptics_steps_it_could_not_run()
+    public void Start_up_installs_core_audio_and_haptics_behind_the_facade()
     {
         using var boot = new BootFixture();
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("audio step"));
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("haptics step"));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning && (e.Message.Contains("audio step") || e.Message.Contains("haptics step")));
         Assert.NotNull(Rurorodo.Instance.Core);
+        Assert.NotNull(Rurorodo.Instance.Audio);
+        Assert.NotNull(Rurorodo.Instance.Haptics);
+        Assert.False(Rurorodo.Instance.Haptics!.GetSupported());
     }
 
     [Fact]

@@ -11,5 +11,6 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         SceneManager.RegisterScene(BootScene, Scenes.BootScene.Build);
+        Progression.ProgressionContent.Register();
     }
 }

@@ -11,5 +11,7 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         SceneManager.RegisterScene(BootScene, Scenes.BootScene.Build);
+        Levels.ChunkScenes.RegisterAll();
+        Levels.LevelsContent.RegisterAssets();
     }
 }

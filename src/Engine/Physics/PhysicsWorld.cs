@@ -582,6 +582,13 @@ internal sealed class PhysicsWorld : IDisposable
                 }
                 continue;
             }
+            if (!body.IsActive)
+            {
+                // Jitter can put a body to sleep in the step that received this step's gravity, leaving it stored.
+                ref var data = ref body.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
             var ori = body.Orientation.ToNumerics();
             var pos = body.Position.ToNumerics() - Vector3.Transform(rb._centerOfMass, ori);
             if (pos == rb._syncedPosition && ori == rb._syncedRotation) continue;

@@ -53,6 +53,13 @@ internal sealed class PhysicsWorld : IDisposable
     public static PhysicsWorld Current => s_current ??= new PhysicsWorld();
     public static PhysicsWorld? CurrentOrNull => s_current;
 
+    /// <summary>Whether resting bodies may fall asleep; benchmarks turn it off to measure a world in motion.</summary>
+    public bool AllowSleep
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     /// <summary>Jitter bodies in the world, leaving out its built-in null body.</summary>
     public int BodyCount => _world.RigidBodies.Count - 1;
 
@@ -683,6 +690,9 @@ internal sealed class PhysicsWorld : IDisposable
                 // Two colliders without rigid bodies never report each other.
                 if (body.Tag is not Rigidbody && otherBody.Tag is not Rigidbody) continue;
                 if (otherBody.Tag is Rigidbody { m_detectCollisions: false }) continue;
+                // The tree answers with its enlarged boxes; the exact boxes rule most near misses out cheaply.
+                var otherBox = other.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
                 long key = PairKey(trigger, otherCollider);
                 if (_pairKeys.Contains(key)) continue;
                 var oa = body.Orientation;

@@ -296,6 +296,14 @@ internal sealed class PhysicsWorld : IDisposable
     {
         var body = rb._body!;
         var t = rb.transform;
+        // A child collider moved out from under the body (or under a body of its own) is settled anew.
+        for (int i = rb._colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb._colliders[i];
+            if (FindOwner(c) == rb) continue;
+            Detach(c);
+            MarkColliderDirty(c);
+        }
         var orientation = body.Orientation.ToNumerics();
         var origin = body.Position.ToNumerics() - Vector3.Transform(rb._centerOfMass, orientation);
         var bodyPosition = t.position;
@@ -480,6 +488,7 @@ internal sealed class PhysicsWorld : IDisposable
             var ct = c.transform;
             if (ct.lossyScale != c._syncedScale) return true;
             if (ct == t) continue;
+            if (!ct.IsChildOf(t)) return true;
             if (!haveFrame) { bodyPos = t.position; inverse = Quaternion.Inverse(t.rotation); haveFrame = true; }
             var relPos = Vector3.Transform(ct.position - bodyPos, inverse);
             var relRot = Quaternion.Normalize(inverse * ct.rotation);

@@ -97,4 +97,23 @@ public sealed class LifetimeTests
         Assert.Equal(new Vector3(1, 2, 1), copy.GetComponent<BoxCollider>()!.size);
         Assert.Same(copy, copy.GetComponent<BoxCollider>()!.attachedRigidbody);
     }
+
+    [Fact]
+    public void A_collider_taken_off_a_body_stands_where_it_was_left()
+    {
+        BoxCollider? shield = null;
+        Rigidbody? knight = null;
+        var host = Boot(() =>
+        {
+            knight = Body(Box("knight", new Vector3(0, 5, 0), Vector3.One), kinematic: true);
+            shield = Box("shield", new Vector3(1, 5, 0), new Vector3(0.1f, 1, 1), parent: knight.transform);
+        });
+        host.StepFrames(2);
+        Assert.Same(knight, shield!.attachedRigidbody);
+        shield.transform.SetParent(null, true);
+        knight!.transform.position = new Vector3(0, 9, 0);
+        host.StepFrames(2);
+        Assert.Null(shield.attachedRigidbody);
+        Assert.Equal([shield], Tiltyard.Engine.Physics.Physics.OverlapSphere(new Vector3(1, 5, 0), 0.2f));
+    }
 }

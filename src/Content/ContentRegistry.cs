@@ -12,5 +12,7 @@ public static class ContentRegistry
     {
         SceneManager.RegisterScene(BootScene, Scenes.BootScene.Build);
         Progression.ProgressionContent.Register();
+        Levels.ChunkScenes.RegisterAll();
+        Levels.LevelsContent.RegisterAssets();
     }
 }

@@ -1,4 +1,7 @@
+using Tiltyard.Content.Screens;
+using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.UI;
 using VTCore;
 using VTCore.Interface;
 
@@ -24,9 +27,7 @@ public static class BootScene
         var coreUIObject = new GameObject(CORE_UI_OBJECT);
         coreUIObject.transform.SetParent(bootObject.transform, false);
         var coreUI = coreUIObject.AddComponent<CoreUIInterface>();
-        var coreUIRoot = new GameObject(CORE_UI_ROOT_OBJECT);
-        coreUIRoot.transform.SetParent(coreUIObject.transform, false);
-        coreUI.m_canvas = coreUIRoot;
+        BuildCoreUI(coreUIObject, coreUI);
 
         var saveDataObject = new GameObject(SAVE_DATA_OBJECT);
         saveDataObject.transform.SetParent(bootObject.transform, false);
@@ -39,6 +40,22 @@ public static class BootScene
         AddGameObjects(executionOrder);
         foreach (var go in executionOrder) go.SetActive(false);
         bootstrap.m_sceneExecutionOrder = executionOrder.ToArray();
+    }
+
+    /// <summary>
+    /// The core UI: its canvas above the game's, the core pop-ups, the event system that turns the pointer into
+    /// presses, and the click on every press of a control.
+    /// </summary>
+    private static void BuildCoreUI(GameObject coreUIObject, CoreUIInterface coreUI)
+    {
+        var coreUIRoot = ScreenContent.BuildCoreUIRoot();
+        coreUIRoot.name = CORE_UI_ROOT_OBJECT;
+        coreUIRoot.transform.SetParent(coreUIObject.transform, false);
+        coreUI.m_canvas = coreUIRoot;
+        coreUI.m_templateInfoPopUp = Assets.Load<GameObject>(PopUpTemplates.INFO);
+        coreUI.m_templateForceConnectionPopUp = Assets.Load<GameObject>(PopUpTemplates.FORCE_CONNECTION);
+        coreUIObject.AddComponent<EventSystem>();
+        coreUIObject.AddComponent<AudioAutoButton>();
     }
 
     /// <summary>

@@ -73,6 +73,7 @@ public sealed partial class Bootstrap : Behaviour
         GameplayEvents.ClearAllSubscribers();
         CoreEvents.ClearAllSubscribers();
         UIEvents.ClearAllSubscribers();
+        PopUpBase.ResetCount();
     }
 
     private void AwakeOnce()

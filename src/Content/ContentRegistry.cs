@@ -12,5 +12,8 @@ public static class ContentRegistry
     {
         Screens.ScreenContent.Register();
         SceneManager.RegisterScene(BootScene, Scenes.BootScene.Build);
+        Progression.ProgressionContent.Register();
+        Levels.ChunkScenes.RegisterAll();
+        Levels.LevelsContent.RegisterAssets();
     }
 }

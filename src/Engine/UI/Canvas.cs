@@ -20,6 +20,7 @@ public sealed class Canvas : Behaviour
     private bool _dirty = true;
     private Rect _placedRect;
     private float _placedScale;
+    private bool _placedAsOverlay = true;
     internal int _sequence;
 
     public RenderMode renderMode
@@ -98,9 +99,20 @@ public sealed class Canvas : Behaviour
     /// <summary>Marks the canvas dirty when the display, the camera's viewport or the scaler's answer moved.</summary>
     internal void CheckPlacement()
     {
+        bool overlay = DrawsAsOverlay;
+        if (overlay != _placedAsOverlay)
+        {
+            // The camera went away or came back: the canvas changes place in the drawing order too.
+            _placedAsOverlay = overlay;
+            _dirty = true;
+            UIRegistry.MarkOrderDirty();
+        }
         var r = ComputePixelRect();
         if (r != _placedRect || ComputeScale(r) != _placedScale) _dirty = true;
     }
+
+    /// <summary>Lays out every canvas that changed since the last layout, now; for code that must read final rectangles mid-frame.</summary>
+    public static void ForceUpdateCanvases() => UIRuntime.RebuildDirty();
 
     internal void Place()
     {

@@ -174,6 +174,8 @@ public sealed class RectTransform : Transform
         var p = PivotInParent(parentRect);
         var local = localPosition;
         _lastLocal = p;
+        _seen = true;
+        _lastParent = parent;
         if (local.X == p.X && local.Y == p.Y) return;
         _writing = true;
         try { localPosition = new Vector3(p, local.Z); }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tiltyard.Engine.Objects;
 
 namespace Tiltyard.Engine.UI;
@@ -23,6 +24,15 @@ public sealed class Text : Graphic
     [Authored] internal float m_outlineWidth;
 
     private float _resolvedFontSize = -1f;
+
+    // The last automatic size and what it was worked out from: a rebuild of a canvas whose other parts changed
+    // reuses it instead of searching again.
+    private string? _fitText;
+    private Vector2 _fitBox;
+    private float _fitMin, _fitMax, _fitResult;
+    private FontStyles _fitStyle;
+    private bool _fitRich, _fitWrap;
+    private IFontMetrics? _fitMetrics;
 
     public string text
     {
@@ -169,9 +179,7 @@ public sealed class Text : Graphic
         float s = context.scale.Y > 1e-6f ? context.scale.Y : 1f;
         var box = context.screenRect;
         TextLayout.Prepare(m_text, m_enableRichText, m_fontStyle);
-        float size = m_enableAutoSizing
-            ? TextLayout.FitSize(metrics, m_fontSizeMin, m_fontSizeMax, s, box.size, m_enableWordWrapping)
-            : m_fontSize;
+        float size = m_enableAutoSizing ? FitSizeCached(metrics, s, box.size) : m_fontSize;
         _resolvedFontSize = size;
         var baseColor = m_color;
         if (baseColor.a * tint.a * context.alpha <= 0f || string.IsNullOrEmpty(m_text)) return;
@@ -190,6 +198,23 @@ public sealed class Text : Graphic
         item.textRunCount = TextLayout.Emit(list, box, pixelSize, metrics.LineHeight(pixelSize), m_alignment, baseColor, context.alpha,
             tint, item.outlineColor, item.outlineWidth);
         if (item.textRunCount == 0) list.RemoveLastItem();
+    }
+
+    private float FitSizeCached(IFontMetrics metrics, float pixelsPerUnit, Vector2 box)
+    {
+        if (ReferenceEquals(_fitText, m_text) && _fitBox == box && _fitMin == m_fontSizeMin && _fitMax == m_fontSizeMax &&
+            _fitStyle == m_fontStyle && _fitRich == m_enableRichText && _fitWrap == m_enableWordWrapping && ReferenceEquals(_fitMetrics, metrics))
+            return _fitResult;
+        _fitResult = TextLayout.FitSize(metrics, m_fontSizeMin, m_fontSizeMax, pixelsPerUnit, box, m_enableWordWrapping);
+        _fitText = m_text;
+        _fitBox = box;
+        _fitMin = m_fontSizeMin;
+        _fitMax = m_fontSizeMax;
+        _fitStyle = m_fontStyle;
+        _fitRich = m_enableRichText;
+        _fitWrap = m_enableWordWrapping;
+        _fitMetrics = metrics;
+        return _fitResult;
     }
 
     /// <summary>The lines the label breaks into at its current size and width, markup removed; for tools and tests.</summary>

@@ -244,12 +244,4 @@ internal static class TextLayout
         }
         return result;
     }
-
-    /// <summary>The parsed spans of the last prepared text: (text, style, colour or null); for tests and tools.</summary>
-    public static List<(string text, FontStyles style, Color? color)> SpansAsList()
-    {
-        var result = new List<(string, FontStyles, Color?)>(s_spans.Count);
-        foreach (var s in s_spans) result.Add((s_source.Substring(s.start, s.length), s.style, s.hasColor ? s.color : null));
-        return result;
-    }
 }

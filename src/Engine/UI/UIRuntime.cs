@@ -31,7 +31,7 @@ internal static class UIRuntime
         RebuildDirty();
     }
 
-    private static void RebuildDirty()
+    internal static void RebuildDirty()
     {
         UIRegistry.EnsureOrder();
         var canvases = UIRegistry.OrderedCanvases;

@@ -151,8 +151,8 @@ public sealed class VerticalLayoutGroup : Behaviour
         float min = le is not null && le.m_minWidth >= 0f ? le.m_minWidth : 0f;
         float flex = le is not null && le.m_flexibleWidth >= 0f ? le.m_flexibleWidth : 0f;
         if (m_childForceExpandWidth) flex = MathF.Max(flex, 1f);
-        float pref = MathF.Max(min, PreferredWidthOf(c));
-        return MathF.Max(min, flex > 0f ? innerW : MathF.Min(innerW, pref));
+        if (flex > 0f) return MathF.Max(min, innerW);
+        return MathF.Max(min, MathF.Min(innerW, PreferredWidthOf(c)));
     }
 
     private static void Sizes(RectTransform c, bool controlled, bool forceExpand, float width, Vector2 groupSize, out float min, out float pref, out float flex)

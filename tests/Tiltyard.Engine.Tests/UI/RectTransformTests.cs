@@ -102,5 +102,22 @@ public sealed class RectTransformTests
         host.StepFrames(1);
     }
 
+    [Fact]
+    public void Values_set_before_parenting_hold_under_the_new_parent()
+    {
+        var host = UiFixture.Boot();
+        var canvas = UiFixture.Canvas();
+        var rt = (RectTransform)new GameObject("E", typeof(RectTransform), typeof(Image)).transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(20, -30);
+        rt.sizeDelta = new Vector2(100, 50);
+
+        rt.SetParent(canvas.transform, false);
+        host.StepFrames(1);
+
+        Assert.Equal(new Vector2(20, -30), rt.anchoredPosition);
+        Assert.Equal(new Rect(20, 1840, 100, 50), canvas.drawList.Items[0].rect);
+    }
+
     private static void AssertNear(float expected, float actual) => Assert.InRange(actual, expected - 0.01f, expected + 0.01f);
 }

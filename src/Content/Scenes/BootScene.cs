@@ -1,7 +1,11 @@
 using Tiltyard.Content.Screens;
+using Tiltyard.Content.Sounds;
+using Tiltyard.Engine.Audio;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.UI;
+using VTAudio;
+using VTAudio.Interface;
 using VTCore;
 using VTCore.Interface;
 
@@ -17,6 +21,7 @@ public static class BootScene
     public const string CORE_UI_OBJECT = "CoreUIInterface";
     public const string CORE_UI_ROOT_OBJECT = "CoreUIRoot";
     public const string SAVE_DATA_OBJECT = "SaveDataInterface";
+    public const string AUDIO_OBJECT = "AudioInterface";
 
     public static void Build()
     {
@@ -33,6 +38,7 @@ public static class BootScene
         saveDataObject.transform.SetParent(bootObject.transform, false);
         var saveData = saveDataObject.AddComponent<ProjectSaveDataInterface>();
 
+        bootstrap.m_audioInterface = BuildAudioInterface(bootObject);
         bootstrap.m_coreUIInterface = coreUI;
         bootstrap.m_saveDataInterface = saveData;
 
@@ -57,6 +63,42 @@ public static class BootScene
         coreUIObject.AddComponent<EventSystem>();
         coreUIObject.AddComponent<AudioAutoButton>();
     }
+
+    /// <summary>
+    /// The game's mixer with its four snapshots and the sound list of synthesised clips. Free-standing sounds play
+    /// into the effects group, so the effects switch silences them too.
+    /// </summary>
+    private static AudioInterface BuildAudioInterface(GameObject bootObject)
+    {
+        var go = new GameObject(AUDIO_OBJECT);
+        go.transform.SetParent(bootObject.transform, false);
+        var audio = go.AddComponent<AudioInterface>();
+        var mixer = GameMixer.Create();
+        audio.m_audioMixer = mixer;
+        audio.m_allSnapshot = mixer.FindSnapshot(GameMixer.AllSnapshot);
+        audio.m_musicSnapshot = mixer.FindSnapshot(GameMixer.MusicSnapshot);
+        audio.m_sfxSnapshot = mixer.FindSnapshot(GameMixer.SfxSnapshot);
+        audio.m_noneSnapshot = mixer.FindSnapshot(GameMixer.NoneSnapshot);
+        AudioEngine.DefaultGroup = mixer.FindGroup(AudioMixer.SfxGroupName);
+        audio.m_audioSoundList = new AudioSoundList
+        {
+            Example = Clip(SoundLibrary.Example),
+            ButtonPositive = Clip(SoundLibrary.ButtonPositive),
+            ButtonNegative = Clip(SoundLibrary.ButtonNegative),
+            AutoButton = Clip(SoundLibrary.AutoButton),
+            UpgradeButton = Clip(SoundLibrary.UpgradeButton),
+            Talk = Clip(SoundLibrary.Talk),
+            NewRecord = Clip(SoundLibrary.NewRecord),
+            PrizeBoxCoins = Clip(SoundLibrary.PrizeBoxCoins),
+            PrizeBoxTopReward = Clip(SoundLibrary.PrizeBoxTopReward),
+            PrizeBoxKeyUnlocked = Clip(SoundLibrary.PrizeBoxKeyUnlocked),
+            MusicMain = Clip(SoundLibrary.MusicMain),
+            MusicMenu = Clip(SoundLibrary.MusicMenu),
+        };
+        return audio;
+    }
+
+    private static AudioClipReference Clip(string name) => new() { audioClip = SoundLibrary.GetClip(name) };
 
     /// <summary>
     /// The game's objects, in the order start-up activates them (managers before the objects that use them). Add

@@ -14,5 +14,6 @@ public static class ContentRegistry
         Progression.ProgressionContent.Register();
         Levels.ChunkScenes.RegisterAll();
         Levels.LevelsContent.RegisterAssets();
+        ToolkitScene.Register();
     }
 }

@@ -86,8 +86,6 @@ internal sealed class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 
-    // ---- registration -------------------------------------------------------------------------------------------
-
     public void MarkColliderDirty(Collider c)
     {
         c._world = this;
@@ -193,8 +191,6 @@ internal sealed class PhysicsWorld : IDisposable
         }
         return null;
     }
-
-    // ---- attachment -----------------------------------------------------------------------------------------------
 
     /// <summary>Settles every pending attachment and shape; cheap when nothing changed.</summary>
     public void Reconcile()
@@ -422,8 +418,6 @@ internal sealed class PhysicsWorld : IDisposable
         return JVector.Transform(v.ToJ(), inertia).ToNumerics();
     }
 
-    // ---- the fixed step -------------------------------------------------------------------------------------------
-
     public void Step(float dt)
     {
         Reconcile();
@@ -614,8 +608,6 @@ internal sealed class PhysicsWorld : IDisposable
         }
     }
 
-    // ---- joints ---------------------------------------------------------------------------------------------------
-
     private void SyncJoints()
     {
         for (int i = 0; i < _joints.Count; i++) SyncJoint(_joints[i]);
@@ -666,8 +658,6 @@ internal sealed class PhysicsWorld : IDisposable
         if (bodyA.Tag is Rigidbody { m_detectCollisions: false } || bodyB.Tag is Rigidbody { m_detectCollisions: false }) return false;
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairOf(bodyA, bodyB));
     }
-
-    // ---- triggers -------------------------------------------------------------------------------------------------
 
     /// <summary>
     /// Finds every trigger overlap after the step by querying around each trigger. Jitter makes no contacts for
@@ -739,8 +729,6 @@ internal sealed class PhysicsWorld : IDisposable
         if (go is not null) Runtime.DispatchTrigger(go, other, enter);
         if (bodyObject is not null && bodyObject != go) Runtime.DispatchTrigger(bodyObject, other, enter);
     }
-
-    // ---- queries --------------------------------------------------------------------------------------------------
 
     public Collider[] Overlap(RigidBodyShape shape, Vector3 position, Quaternion rotation, int layerMask)
     {

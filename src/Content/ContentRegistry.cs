@@ -11,5 +11,9 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         SceneManager.RegisterScene(BootScene, Scenes.BootScene.Build);
+        Progression.ProgressionContent.Register();
+        Levels.ChunkScenes.RegisterAll();
+        Levels.LevelsContent.RegisterAssets();
+        ToolkitScene.Register();
     }
 }

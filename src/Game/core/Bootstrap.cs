@@ -71,6 +71,7 @@ public sealed partial class Bootstrap : Behaviour
     {
         Rurorodo.ResetForNewBoot();
         GameplayEvents.ClearAllSubscribers();
+        VTGameplay.ProgressionStatics.ForgetEarlierBoot();
         CoreEvents.ClearAllSubscribers();
         UIEvents.ClearAllSubscribers();
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tiltyard.Content.Debugging;
 using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Input;
 using Tiltyard.Desktop.Rendering;
@@ -18,6 +19,8 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     private readonly DesktopInput _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly Stopwatch _renderClock = new();
+    private readonly List<AuthoringOverlay.Segment> _authoring = new();
+    private bool _showAuthoring;
     private string? _screenshotPath;
     private bool _focused = true, _minimised;
 
@@ -51,6 +54,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         Display.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.Input.Input.SetFrameState(_input.Sample());
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) _showAuthoring = !_showAuthoring;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             RequestScreenshot(Path.Combine(Application.persistentDataPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
@@ -76,7 +80,8 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         var snap = RenderSnapshot.Current;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
-        _world.Draw(snap, w, h);
+        if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
+        _world.Draw(snap, w, h, _showAuthoring ? _authoring : null);
         _ui.Draw(UIRegistry.Canvases, h);
         if (_overlay.Visible) _overlay.Draw(_fonts, DrawCalls);
         if (_screenshotPath is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tiltyard.Content.Debugging;
 using Tiltyard.Engine.Rendering;
 using EngineColor = Tiltyard.Engine.Color;
 using RlColor = Raylib_cs.Color;
@@ -51,7 +52,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public MeshCache Meshes => _meshes;
 
-    public void Draw(RenderSnapshot snap, int framebufferWidth, int framebufferHeight)
+    public void Draw(RenderSnapshot snap, int framebufferWidth, int framebufferHeight, List<AuthoringOverlay.Segment>? overlay = null)
     {
         DrawCalls = 0;
         _meshes.BeginFrame();
@@ -86,6 +87,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         CollectBlended(snap);
         DrawBlended(snap);
         EndBatch();
+        if (overlay is { Count: > 0 }) DrawOverlay(overlay);
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -243,6 +245,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 case TransparentKind.Particles: DrawParticles(in snap.ParticleBatches[t.index], snap.Particles); break;
             }
         }
+    }
+
+    /// <summary>The authoring overlay's segments, over everything so paths show through the ground and the stands.</summary>
+    private void DrawOverlay(List<AuthoringOverlay.Segment> segments)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Lines);
+        foreach (var s in segments)
+        {
+            var c = RenderMath.ToRaylib(s.color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(s.from.X, s.from.Y, s.from.Z);
+            Rlgl.Vertex3f(s.to.X, s.to.Y, s.to.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        DrawCalls++;
     }
 
     private void DrawSprite(in SpriteDrawItem s)

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tiltyard.Content.Sounds;
 using Tiltyard.Engine.Audio;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
@@ -6,7 +7,10 @@ using Tiltyard.Engine.Scenes;
 
 namespace Tiltyard.Bench;
 
-/// <summary>Cost of mixing one 60 Hz frame (800 output frames) with many pitched voices through a mixer.</summary>
+/// <summary>
+/// Cost of mixing one 60 Hz frame (800 output frames) with many pitched voices through a mixer, and of synthesising
+/// the game's sounds at start-up.
+/// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class AudioBenchmarks
@@ -42,6 +46,14 @@ public class AudioBenchmarks
     {
         AudioEngine.Mix(800);
         AudioEngine.ClearOutput();
+    }
+
+    [Benchmark(Description = "Synthesise every sound, one after another")]
+    public int GenerateAllSequential()
+    {
+        int frames = 0;
+        foreach (var name in SoundLibrary.Names) frames += SoundLibrary.Generate(name).samples;
+        return frames;
     }
 
     private static AudioClip Tone(int channels, int frames)

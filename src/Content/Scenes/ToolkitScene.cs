@@ -3,6 +3,7 @@ using Tiltyard.Engine;
 using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Physics;
 using Tiltyard.Engine.Rendering;
 using Tiltyard.Engine.Scenes;
 using VTGameplay;
@@ -22,7 +23,7 @@ public static class ToolkitScene
 
     public static void Register()
     {
-        Assets.RegisterTemplate(PEG_TEMPLATE, static () => new GameObject("Peg"));
+        Assets.RegisterTemplate(PEG_TEMPLATE, static () => Shape("Peg", MeshShapes.Cylinder(0.2f, 0.8f), new Color(0.95f, 0.8f, 0.2f)));
         SceneManager.RegisterScene(SCENE_NAME, Build);
     }
 
@@ -33,10 +34,18 @@ public static class ToolkitScene
         camera.transform.localPosition = new Vector3(0f, 14f, -14f);
         camera.transform.localRotation = Rotation.Euler(45f, 0f, 0f);
 
+        var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.transform.localRotation = Rotation.Euler(50f, -30f, 0f);
+
+        var ground = Shape("Ground", MeshShapes.Plane(24f, 24f), new Color(0.45f, 0.7f, 0.4f));
+        ground.transform.localPosition = new Vector3(0f, -0.01f, 0f);
+        ground.GetComponent<MeshRenderer>()!.blobShadow = false;
+
         var track = BuildTrack();
         BuildRider(track);
         BuildPattern();
         BuildSwiper();
+        BuildSteered();
     }
 
     private static Spline BuildTrack()
@@ -54,6 +63,8 @@ public static class ToolkitScene
 
         var drawer = go.AddComponent<SplineDrawer>();
         drawer.m_spline = spline;
+        drawer.m_lineMat = new Material("Track line", new Color(0.9f, 0.9f, 1f)) { lit = false };
+        drawer.m_lineCurve = AnimationCurve.Linear(0f, 0.15f, 1f, 0.15f);
 
         var placer = new GameObject("Pegs").AddComponent<SplinePlacer>();
         placer.m_spline = spline;
@@ -64,7 +75,7 @@ public static class ToolkitScene
 
     private static void BuildRider(Spline track)
     {
-        var rider = new GameObject("Rider").AddComponent<PatternMovement>();
+        var rider = Shape("Rider", MeshShapes.Box(new Vector3(0.6f, 0.6f, 1.2f)), new Color(0.8f, 0.2f, 0.2f)).AddComponent<PatternMovement>();
         rider.m_type = PatternMovement.TYPE.SPLINE;
         rider.m_spline = track;
         rider.m_duration = 6f;
@@ -77,7 +88,7 @@ public static class ToolkitScene
 
     private static void BuildPattern()
     {
-        var go = new GameObject("Patrol");
+        var go = Shape("Patrol", MeshShapes.Box(Vector3.One), new Color(0.25f, 0.4f, 0.9f));
         go.transform.localPosition = new Vector3(-3f, 0.5f, -6f);
         Vector3[] corners = [new(-3f, 0.5f, -6f), new(3f, 0.5f, -6f), new(3f, 0.5f, -9f), new(-3f, 0.5f, -9f)];
         for (int i = 0; i < corners.Length; i++)
@@ -99,12 +110,14 @@ public static class ToolkitScene
         spin.m_duration = 0.75f;
         spin.m_curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         go.AddComponent<Pattern>();
-        go.AddComponent<PatternDrawer>();
+        var drawer = go.AddComponent<PatternDrawer>();
+        drawer.m_lineMat = new Material("Patrol line", new Color(0.6f, 0.7f, 1f)) { lit = false };
+        drawer.m_lineCurve = AnimationCurve.Linear(0f, 0.08f, 1f, 0.08f);
     }
 
     private static void BuildSwiper()
     {
-        var go = new GameObject("Swiper");
+        var go = Shape("Swiper", MeshShapes.Sphere(0.5f), new Color(0.9f, 0.5f, 0.9f));
         go.transform.localPosition = new Vector3(0f, 0.5f, 6f);
         var swipe = go.AddComponent<SwipeDetector>();
         // The horizontal hooks are named for the edge the finger leaves from; wire them so the object follows it.
@@ -112,5 +125,31 @@ public static class ToolkitScene
         swipe.m_onSwipeRight.AddPersistent(go.transform, static t => t.localPosition -= new Vector3(SWIPE_STEP, 0f, 0f));
         swipe.m_onSwipeUp.AddPersistent(go.transform, static t => t.localPosition += new Vector3(0f, 0f, SWIPE_STEP));
         swipe.m_onSwipeDown.AddPersistent(go.transform, static t => t.localPosition -= new Vector3(0f, 0f, SWIPE_STEP));
+    }
+
+    private static void BuildSteered()
+    {
+        var go = Shape("Steered", MeshShapes.Capsule(0.4f, 1.2f), new Color(0.95f, 0.55f, 0.2f));
+        go.transform.localPosition = new Vector3(6f, 0.6f, 6f);
+        go.AddComponent<CapsuleCollider>();
+        var body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.drag = 2f;
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        var controls = go.AddComponent<InfinityControls>();
+        // The force is scaled by the physics step, so the authored speed is large.
+        controls.m_speed = 1500f;
+        controls.m_setLookAt = true;
+        controls.m_rotationLerp = 0.2f;
+    }
+
+    private static GameObject Shape(string name, Mesh mesh, Color color)
+    {
+        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
+        var renderer = go.GetComponent<MeshRenderer>()!;
+        renderer.sharedMaterial = new Material(name, color);
+        renderer.blobShadow = true;
+        return go;
     }
 }

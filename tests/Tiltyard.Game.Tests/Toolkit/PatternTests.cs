@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Platform;
+using Tiltyard.Engine.Rendering;
 using VTGameplay;
 
 namespace Tiltyard.Game.Tests.Toolkit;
@@ -155,5 +156,8 @@ public sealed class PatternTests
         var line = Assert.Single(drawer.LineObjects);
         Assert.Equal(PatternDrawer.LINE_OBJECT_NAME, line.name);
         Assert.Same(drawer.transform, line.transform.parent);
+        var renderer = line.GetComponent<LineRenderer>()!;
+        Assert.Equal(2, renderer.positionCount);
+        Assert.Equal(new Vector3(2, 0, 10), renderer.GetPosition(1));
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
+using Tiltyard.Engine.Rendering;
 using VTGameplay;
 
 namespace Tiltyard.Game.Tests.Toolkit;
@@ -108,6 +110,49 @@ public sealed class SplineToolsTests
         if (count > 0) Assert.Equal(new Vector3(1, 5, 0), drawer.LinePoints[0]);
         if (count == 101) Assert.True(new Vector3Near().Equals(new Vector3(4, 5, 0), drawer.LinePoints[^1]));
         Assert.Equal(SplineDrawer.LINE_OBJECT_NAME, drawer.LineObject?.name);
+        var line = drawer.LineRender!;
+        Assert.True(line.useWorldSpace);
+        Assert.Equal(count, line.positionCount);
+        for (int i = 0; i < count; i++) Assert.Equal(drawer.LinePoints[i], line.GetPosition(i));
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("with line")]
+    [InlineData("without line")]
+    public void The_drawer_makes_its_line_or_uses_a_template_copy(string template)
+    {
+        var host = ToolkitWorld.Boot();
+        var spline = ResetSpline();
+        var material = new Material("Path");
+        GameObject? source = template == "none" ? null : ToolkitWorld.Build("line template", go =>
+        {
+            if (template == "with line") go.AddComponent<LineRenderer>();
+        });
+        var drawer = ToolkitWorld.Build<SplineDrawer>("drawer", d =>
+        {
+            d.m_spline = spline;
+            d.m_lineRenderTemplate = source;
+            d.m_lineMat = material;
+            d.m_lineCurve = AnimationCurve.Linear(0f, 0.2f, 1f, 0.05f);
+            d.m_accuracy = 10f;
+        });
+        host.StepFrames(1);
+        Assert.Same(drawer.transform, drawer.LineObject!.transform.parent);
+        if (template == "without line")
+        {
+            Assert.Null(drawer.LineRender);
+            return;
+        }
+        var line = drawer.LineRender!;
+        Assert.Same(drawer.LineObject, line.gameObject);
+        Assert.Equal(11, line.positionCount);
+        if (template == "none")
+        {
+            Assert.Same(material, line.material);
+            Assert.Equal(0.2f, line.startWidth, 5);
+            Assert.Equal(0.05f, line.endWidth, 5);
+        }
     }
 
     [Theory]
@@ -127,6 +172,7 @@ public sealed class SplineToolsTests
         spline.SetControlPoint(3, new Vector3(9, 0, 0));
         host.StepFrames(2);
         Assert.Equal(endX, drawer.LinePoints[^1].X, 4);
+        Assert.Equal(endX, drawer.LineRender!.GetPosition(4).X, 4);
     }
 
     private sealed class Vector3Near : IEqualityComparer<Vector3>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Rendering;
 
 namespace VTGameplay;
 
@@ -12,6 +14,8 @@ public sealed class PatternDrawer : Behaviour
     public const string LINE_OBJECT_NAME = "LineRender";
 
     [Authored] internal GameObject? m_lineRenderTemplate;
+    [Authored] internal Material? m_lineMat;
+    [Authored] internal AnimationCurve? m_lineCurve;
 
     private readonly List<Vector3> m_linePoints = new();
     private readonly List<GameObject> m_lineObjects = new();
@@ -24,12 +28,33 @@ public sealed class PatternDrawer : Behaviour
 
     protected override void Start()
     {
-        foreach (var movement in GetComponents<PatternMovement>())
+        int lines = FillLines(m_linePoints);
+        for (int i = 0; i < lines; i++)
         {
-            if (movement.PatternType != PatternMovement.TYPE.POSITION) continue;
-            m_lineObjects.Add(m_lineRenderTemplate.Exists() ? Instantiate(m_lineRenderTemplate, transform) : CreateLineObject());
+            LineRenderer? line;
+            GameObject go;
+            if (m_lineRenderTemplate.Exists())
+            {
+                // A template without a line draws nothing; its copy still stands for the movement.
+                go = Instantiate(m_lineRenderTemplate, transform);
+                line = go.GetComponentInChildren<LineRenderer>(true);
+            }
+            else
+            {
+                go = new GameObject(LINE_OBJECT_NAME);
+                go.transform.SetParent(transform, false);
+                line = go.AddComponent<LineRenderer>();
+                if (m_lineMat is not null) line.material = m_lineMat;
+                SplineDrawer.ApplyWidth(line, m_lineCurve);
+            }
+            if (line is not null)
+            {
+                // World points: the lines hang under the moving object but must stay on the path.
+                line.useWorldSpace = true;
+                line.SetPositions([m_linePoints[2 * i], m_linePoints[2 * i + 1]]);
+            }
+            m_lineObjects.Add(go);
         }
-        FillLines(m_linePoints);
     }
 
     /// <summary>
@@ -49,12 +74,5 @@ public sealed class PatternDrawer : Behaviour
             lines++;
         }
         return lines;
-    }
-
-    private GameObject CreateLineObject()
-    {
-        var go = new GameObject(LINE_OBJECT_NAME);
-        go.transform.SetParent(transform, false);
-        return go;
     }
 }

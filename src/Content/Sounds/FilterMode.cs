@@ -1,0 +1,9 @@
+namespace Tiltyard.Content.Sounds;
+
+internal enum FilterMode
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}

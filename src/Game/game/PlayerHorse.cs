@@ -1,0 +1,306 @@
+using System.Collections;
+using System.Numerics;
+using Tiltyard.Engine;
+using Tiltyard.Engine.Cameras;
+using Tiltyard.Engine.Input;
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Physics;
+using Tiltyard.Engine.Sequences;
+using Tiltyard.Engine.Time;
+using VTCore.UI;
+using VTGameplay;
+
+/// <summary>
+/// The player's mount and the centre of a run: idles on the start screen, gallops to the gate, stops for each
+/// grunt it meets for a slow-motion strike, breaks through the gate, charges the boss and, if its rider stays on,
+/// takes the victory pose. Its position is the player's position for every trigger volume of the level.
+/// </summary>
+public sealed class PlayerHorse : Behaviour
+{
+    public const string ANIM_HORSE_IDLE = "horse_idle";
+    public const string ANIM_HORSE_IDLE02 = "horse_idle02";
+    public const string ANIM_HORSE_IDLE03 = "horse_idle03";
+    public const string ANIM_HORSE_WALK = "horse_walk";
+    public const string ANIM_HORSE_RUN = "Horse_run";
+    public const string ANIM_HORSE_REARUP = "horse_rearup";
+    public const string ANIM_HORSE_GALLOP = "horse_Gallop";
+
+    public const string FIRST_HIT_FTUE_SHOWN_KEY = "FirstHitFTUEShown";
+
+    private static readonly Vector3 s_startJoustPosition = new(-1f, 0f, -55f);
+    private static readonly Vector3 s_endJoustPosition = new(-1f, 0f, -115f);
+    private static readonly Vector3 s_victoryPosition = new(0f, 0f, -118f);
+    private const float VICTORY_HEADING = 154f;
+
+    private const float NORMAL_FIXED_STEP = 0.02f;
+    private const float SLOW_FIXED_STEP = 0.002f;
+    private const float STRIKE_TIME_SCALE = 0.025f;
+    private const float SLOW_MO_IN_SECONDS = 0.25f;
+    private const float SLOW_MO_OUT_SECONDS = 0.75f;
+    private const float ZOOM_IN_SECONDS = 0.3f;
+    private const float ZOOM_OUT_SECONDS = 0.15f;
+    private const float ZOOM_FIELD_OF_VIEW = 60f;
+    private const float CHARGE_SECONDS = 3f;
+    private const int PERFECT_TRAIL_BONUS = 5;
+
+    [Authored] internal float m_speed = 10f;
+    [Authored] internal float m_baseDamage = 10f;
+    [Authored] internal float m_powerMultiplier = 36f;
+    [Authored] internal float m_lanceMultiplier = 36f;
+    [Authored] internal GameObject? m_standardTrail;
+    [Authored] internal GameObject? m_perfectTrail;
+    [Authored] internal GameObject? m_smashParticle;
+    [Authored] internal GameObject? m_dustParticle;
+
+    private LensSettings m_playerFollowORIGINALLensSettings;
+    private Sequence? m_slowMoAttack;
+    private Sequence? m_slowMoZoom;
+    private Sequence? m_runToGate;
+    private PlayerCharacter? m_playerChar;
+    private UIAnimator? m_animator;
+    private Grunt? m_activeGrunt;
+    private Level? m_level;
+    private float m_damage;
+    private float m_gruntDamageMultiplier;
+    private bool m_canAttack;
+    private bool m_killed;
+
+    public PlayerCharacter? Character => m_playerChar;
+    public float Damage => m_damage;
+    public bool Killed { set => m_killed = value; }
+    public Vector3 m_startJoustPosition => s_startJoustPosition;
+    public Vector3 m_endJoustPosition => s_endJoustPosition;
+
+    /// <summary>The sum of this run's strike bonuses.</summary>
+    public float GruntDamageMultiplier => m_gruntDamageMultiplier;
+    /// <summary>A strike is pending: the next release of the touch resolves it.</summary>
+    public bool CanAttack => m_canAttack;
+    public Grunt? ActiveGrunt => m_activeGrunt;
+
+    protected override void Awake()
+    {
+        GameplayEvents.GameStarted += GameplayEvents_GameStarted;
+        GameplayEvents.FailToAttackEvent += GameplayEvents_FailToAttackEvent;
+        GameplayEvents.BreakGatesEvent += GameplayEvents_BreakGatesEvent;
+        GameplayEvents.HideFirstHitPopupEvent += GameplayEvents_HideFirstHitPopupEvent;
+        UpgradeManager.UpgradeUpgraded += UpgradeButtonPressed;
+
+        m_playerChar = GetComponentInChildren<PlayerCharacter>(true);
+        m_animator = GetComponent<UIAnimator>();
+        m_level = GetComponentInParent<Level>(true);
+        var camera = PlayerViewCamera();
+        if (camera.Exists()) m_playerFollowORIGINALLensSettings = camera.m_Lens;
+
+        m_playerChar?.PlayRandomIdleAnimations();
+        PlayRandomIdleAnimations();
+        GameManager.Instance?.RegisterPlayer(this);
+    }
+
+    protected override void Start() => UpdateDamage();
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.GameStarted -= GameplayEvents_GameStarted;
+        GameplayEvents.FailToAttackEvent -= GameplayEvents_FailToAttackEvent;
+        GameplayEvents.BreakGatesEvent -= GameplayEvents_BreakGatesEvent;
+        GameplayEvents.HideFirstHitPopupEvent -= GameplayEvents_HideFirstHitPopupEvent;
+        UpgradeManager.UpgradeUpgraded -= UpgradeButtonPressed;
+    }
+
+    private VirtualCamera? PlayerViewCamera() => m_level.Exists() ? m_level.VirtualCamera.playerViewCamera : null;
+
+    private void UpgradeButtonPressed(string upgrade) => UpdateDamage();
+
+    private void UpdateDamage()
+    {
+        var upgrades = UpgradeManager.Instance;
+        if (upgrades is null) return;
+        if (!upgrades.IsRegistered(ProjectUpgrades.UPGRADE_POWER) || !upgrades.IsRegistered(ProjectUpgrades.UPGRADE_LANCE)) return;
+        float power = upgrades.GetLevel(ProjectUpgrades.UPGRADE_POWER);
+        float lance = upgrades.GetLevel(ProjectUpgrades.UPGRADE_LANCE);
+        m_damage = m_gruntDamageMultiplier + (m_baseDamage + (m_powerMultiplier * power + m_lanceMultiplier * lance));
+    }
+
+    public void PlayRandomIdleAnimations()
+    {
+        float r = GameRandom.value;
+        string state = r < 0.33f ? ANIM_HORSE_IDLE : r < 0.66f ? ANIM_HORSE_IDLE02 : ANIM_HORSE_IDLE03;
+        m_animator?.PlayAnimation(state, PlayRandomIdleAnimations, 0f, false, 0f);
+    }
+
+    private void GameplayEvents_GameStarted()
+    {
+        m_playerChar?.PlayCowboyStartAnim();
+        m_animator?.PlayAnimation(ANIM_HORSE_REARUP, StartGallop, 0f, false, 0f);
+    }
+
+    private void StartGallop()
+    {
+        if (m_dustParticle.Exists()) m_dustParticle.SetActive(true);
+        m_animator?.PlayAnimation(ANIM_HORSE_GALLOP, null, 0f, false, 0.2f);
+        m_runToGate = StartSequence(GallopToGate());
+    }
+
+    private IEnumerator GallopToGate()
+    {
+        var start = transform.position;
+        float duration = Vector3.Distance(s_startJoustPosition, s_endJoustPosition) / m_speed;
+        float timer = 0f;
+        while (timer < duration)
+        {
+            timer += GameTime.deltaTime;
+            transform.position = Vector3.Lerp(start, s_startJoustPosition, Mathf.Clamp01(timer / duration));
+            yield return null;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var grunt = other.gameObject.GetComponent<Grunt>();
+        if (grunt is null || grunt == m_activeGrunt) return;
+        m_activeGrunt = grunt;
+        if (PreferenceExtension.GetBool(FIRST_HIT_FTUE_SHOWN_KEY, false)) StartAttackGrunt();
+        else GameplayEvents.SendShowFirstHitPopupEvent();
+    }
+
+    private void GameplayEvents_HideFirstHitPopupEvent()
+    {
+        // The tutorial resumes the strike on the grunt that asked for it; without one there is nothing to start.
+        if (m_activeGrunt.Exists() && !m_canAttack) StartAttackGrunt();
+    }
+
+    private void StartAttackGrunt()
+    {
+        m_activeGrunt?.EnableAimCircle();
+        StopSequence(m_slowMoAttack);
+        m_slowMoAttack = StartSequence(StartSlowMotionForAttack());
+        StopSequence(m_slowMoZoom);
+        m_slowMoZoom = StartSequence(ZoomInCameraForAttack());
+        m_canAttack = true;
+    }
+
+    private IEnumerator StartSlowMotionForAttack()
+    {
+        m_playerChar?.PlayReadyToAttackAnim();
+        float elapsed = 0f;
+        while (elapsed < SLOW_MO_IN_SECONDS)
+        {
+            elapsed += GameTime.unscaledDeltaTime;
+            float u = Mathf.Clamp01(elapsed / SLOW_MO_IN_SECONDS);
+            GameTime.timeScale = 1f + (STRIKE_TIME_SCALE - 1f) * u;
+            GameTime.fixedDeltaTime = NORMAL_FIXED_STEP + (SLOW_FIXED_STEP - NORMAL_FIXED_STEP) * u;
+            yield return null;
+        }
+    }
+
+    private IEnumerator ZoomInCameraForAttack()
+    {
+        var camera = PlayerViewCamera();
+        if (!camera.Exists()) yield break;
+        camera.m_Noise.m_AmplitudeGain = 1.5f;
+        camera.m_Noise.m_FrequencyGain = 1.5f;
+        var zoomed = m_playerFollowORIGINALLensSettings;
+        zoomed.fieldOfView = ZOOM_FIELD_OF_VIEW;
+        float elapsed = 0f;
+        while (elapsed < ZOOM_IN_SECONDS)
+        {
+            elapsed += GameTime.unscaledDeltaTime;
+            if (camera.Exists()) camera.m_Lens = LensSettings.Lerp(m_playerFollowORIGINALLensSettings, zoomed, Mathf.Clamp01(elapsed / ZOOM_IN_SECONDS));
+            yield return null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (m_canAttack && Input.GetMouseButtonUp(0)) AttackGrunt(false);
+    }
+
+    private void GameplayEvents_FailToAttackEvent()
+    {
+        if (m_canAttack) AttackGrunt(true);
+    }
+
+    private void AttackGrunt(bool failedToTap)
+    {
+        m_canAttack = false;
+        var grunt = m_activeGrunt;
+        if (grunt.Exists()) m_playerChar?.PlayAttackingAnim(grunt);
+        StopSequence(m_slowMoAttack);
+        m_slowMoAttack = null;
+        StopSequence(m_slowMoZoom);
+        m_slowMoZoom = null;
+        StartSequence(ResetSlowMotion());
+        StartSequence(ZoomOutCameraAfterAttack());
+        int bonus = grunt.Exists() ? grunt.KillGrunt(failedToTap) : 0;
+        m_gruntDamageMultiplier += bonus;
+        if (m_gruntDamageMultiplier >= PERFECT_TRAIL_BONUS)
+        {
+            if (m_perfectTrail.Exists()) m_perfectTrail.SetActive(true);
+            if (m_standardTrail.Exists()) m_standardTrail.SetActive(false);
+        }
+        m_activeGrunt = null;
+    }
+
+    private static IEnumerator ResetSlowMotion()
+    {
+        float elapsed = 0f;
+        while (elapsed < SLOW_MO_OUT_SECONDS)
+        {
+            elapsed += GameTime.unscaledDeltaTime;
+            float u = Mathf.Clamp01(elapsed / SLOW_MO_OUT_SECONDS);
+            GameTime.timeScale = STRIKE_TIME_SCALE + (1f - STRIKE_TIME_SCALE) * u;
+            GameTime.fixedDeltaTime = SLOW_FIXED_STEP + (NORMAL_FIXED_STEP - SLOW_FIXED_STEP) * u;
+            yield return null;
+        }
+    }
+
+    private IEnumerator ZoomOutCameraAfterAttack()
+    {
+        var camera = PlayerViewCamera();
+        if (!camera.Exists()) yield break;
+        var from = camera.m_Lens;
+        camera.m_Noise.m_AmplitudeGain = 0.65f;
+        camera.m_Noise.m_FrequencyGain = 0.65f;
+        float elapsed = 0f;
+        while (elapsed < ZOOM_OUT_SECONDS)
+        {
+            elapsed += GameTime.unscaledDeltaTime;
+            if (camera.Exists()) camera.m_Lens = LensSettings.Lerp(from, m_playerFollowORIGINALLensSettings, Mathf.Clamp01(elapsed / ZOOM_OUT_SECONDS));
+            yield return null;
+        }
+    }
+
+    private void GameplayEvents_BreakGatesEvent()
+    {
+        if (m_smashParticle.Exists()) m_smashParticle.SetActive(true);
+        StopSequence(m_runToGate);
+        m_runToGate = null;
+        transform.position = s_startJoustPosition;
+    }
+
+    public void RunAtBoss() => StartSequence(RunToEndOfJoustArena());
+
+    private IEnumerator RunToEndOfJoustArena()
+    {
+        float timer = 0f;
+        while (timer < CHARGE_SECONDS)
+        {
+            timer += GameTime.deltaTime;
+            transform.position = Vector3.Lerp(s_startJoustPosition, s_endJoustPosition, Mathf.Clamp01(timer / CHARGE_SECONDS));
+            yield return null;
+        }
+        if (!m_killed) SetUpForWin();
+    }
+
+    public void AttackBoss() => m_playerChar?.PlayJoustHitAnim();
+
+    private void SetUpForWin()
+    {
+        if (m_dustParticle.Exists()) m_dustParticle.SetActive(false);
+        transform.position = s_victoryPosition;
+        transform.eulerAngles = new Vector3(0f, VICTORY_HEADING, 0f);
+        PlayRandomIdleAnimations();
+        m_playerChar?.PlayRandomWinAnimation();
+        m_level?.PlayWinSequence();
+    }
+}

@@ -42,7 +42,7 @@ internal sealed class KillCampaign
             string? boot = null;
             if (m_random.Next(20) == 0)
             {
-                SpinFor(m_random.Next(150_000));
+                SpinFor(m_random.Next(1_000_000));
                 Kill(child);
                 killsDuringBoot++;
             }

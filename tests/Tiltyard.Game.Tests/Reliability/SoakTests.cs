@@ -83,6 +83,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine($"max objects={samples.Max(s => s.Objects)} bodies={samples.Max(s => s.Bodies)} sequences={samples.Max(s => s.Sequences)} " +
                          $"subscribers={samples.Max(s => s.Subscribers)}");
         output.WriteLine($"managed memory after a forced collection, every 10 attempts: first={memory[0]:N0} B, last={memory[^1]:N0} B, max={memory.Max():N0} B");
+        output.WriteLine($"  series (KB): {string.Join(" ", memory.Select(m => m / 1024))}; log entries held: {Log.Entries.Count}");
         foreach (var byLevel in samples.GroupBy(s => s.Level))
             output.WriteLine($"  {byLevel.Key}: objects {byLevel.Min(s => s.Objects)}..{byLevel.Max(s => s.Objects)}, outside the level {byLevel.Min(s => s.Rest)}..{byLevel.Max(s => s.Rest)}, " +
                              $"bodies {byLevel.Min(s => s.Bodies)}..{byLevel.Max(s => s.Bodies)} (rigid bodies {byLevel.Min(s => s.LiveRigidbodies)}..{byLevel.Max(s => s.LiveRigidbodies)}), " +

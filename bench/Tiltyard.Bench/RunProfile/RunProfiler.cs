@@ -4,7 +4,7 @@ using Tiltyard.Engine.Platform;
 namespace Tiltyard.Bench.RunProfile;
 
 /// <summary>
-/// <c>--run-profile</c>: runs the scripted run several times in one process (the first passes warm the JIT up),
+/// <c>--run-profile</c>: runs the scripted run repeatedly in one process until the JIT has warmed up,
 /// prints per-segment frame times and allocations of the last plain pass, then one more pass with the per-phase
 /// probe and the allocation sampler switched on.
 /// </summary>
@@ -12,7 +12,10 @@ internal static class RunProfiler
 {
     public static int Run(string[] args)
     {
-        int passes = IntOption(args, "--passes", 3);
+        // Tiered compilation promotes the hot loops only after enough calls and time, so a short run stays on
+        // unoptimised code; the passes repeat until the warm-up time is spent.
+        int minPasses = IntOption(args, "--passes", 3);
+        double warmupSeconds = IntOption(args, "--warmup-seconds", 3);
         int idle = IntOption(args, "--idle-frames", 600);
         string dataDir = Path.Combine(Path.GetTempPath(), "tiltyard-run-profile-" + Environment.ProcessId);
         try
@@ -20,10 +23,13 @@ internal static class RunProfiler
             RunScript? last = null;
             var firstPass = new RunScript(dataDir, null, null);
             firstPass.Run(idle);
-            for (int p = 1; p < passes; p++)
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int passes = 1;
+            while (passes < minPasses || clock.Elapsed.TotalSeconds < warmupSeconds)
             {
                 last = new RunScript(dataDir, null, null);
                 last.Run(idle);
+                passes++;
             }
             Console.WriteLine($"## Headless run profile ({passes} passes of the script, {idle} idle frames per idle segment, frame time {1f / 60f * 1000:0.###} ms)");
             Console.WriteLine();
@@ -45,6 +51,10 @@ internal static class RunProfiler
             Console.WriteLine();
             Console.WriteLine("Probe pass: time (µs per frame) and allocated bytes per frame in each engine phase:");
             PrintPhases(probed, phases);
+            Console.WriteLine();
+            Console.WriteLine("Frames that allocated in the probe pass (segment, frame in segment, phase, bytes):");
+            foreach (var (segment, frame, phase, bytes) in phases.Allocations)
+                Console.WriteLine($"  {segment,-20} {frame,6} {phase,-16} {bytes,8} B");
             Console.WriteLine();
             Console.WriteLine("Allocation samples (one per ~100 KB allocated on any thread, by type):");
             foreach (var ((segment, type), (samples, bytes)) in sampler.Samples.OrderBy(k => k.Key.segment).ThenByDescending(k => k.Value.samples))

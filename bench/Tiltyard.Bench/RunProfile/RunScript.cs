@@ -64,18 +64,19 @@ internal sealed class RunScript(string dataDir, PhaseMeter? phases, AllocationSa
     private void Step(string name, int frames)
     {
         var s = Begin(name);
-        for (int i = 0; i < frames; i++) Frame(s);
+        for (int i = 0; i < frames; i++) Frame(s, i);
     }
 
     private void StepUntil(string name, Func<bool> condition, int maxFrames)
     {
         var s = Begin(name);
-        for (int i = 0; i < maxFrames && !condition(); i++) Frame(s);
+        for (int i = 0; i < maxFrames && !condition(); i++) Frame(s, i);
         if (!condition()) throw new InvalidOperationException($"Segment '{name}' did not finish in {maxFrames} frames.");
     }
 
-    private void Frame(FrameSeries s)
+    private void Frame(FrameSeries s, int index)
     {
+        if (phases is not null) phases.Frame = index;
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _host.StepFrames(1);

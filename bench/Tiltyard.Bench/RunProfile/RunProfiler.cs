@@ -17,21 +17,23 @@ internal static class RunProfiler
         int minPasses = IntOption(args, "--passes", 3);
         double warmupSeconds = IntOption(args, "--warmup-seconds", 3);
         int idle = IntOption(args, "--idle-frames", 600);
+        float release = IntOption(args, "--release-percent", 90) / 100f;
+        int runs = IntOption(args, "--level-runs", 3);
         string dataDir = Path.Combine(Path.GetTempPath(), "tiltyard-run-profile-" + Environment.ProcessId);
         try
         {
             RunScript? last = null;
             var firstPass = new RunScript(dataDir, null, null);
-            firstPass.Run(idle);
+            firstPass.Run(idle, release, runs);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             int passes = 1;
             while (passes < minPasses || clock.Elapsed.TotalSeconds < warmupSeconds)
             {
                 last = new RunScript(dataDir, null, null);
-                last.Run(idle);
+                last.Run(idle, release, runs);
                 passes++;
             }
-            Console.WriteLine($"## Headless run profile ({passes} passes of the script, {idle} idle frames per idle segment, frame time {1f / 60f * 1000:0.###} ms)");
+            Console.WriteLine($"## Headless run profile ({passes} passes of the script, {runs} level runs from a fresh install per pass, strikes released at {release:P0} of the aim circle, {idle} idle frames on each start and end screen, frame time {1f / 60f * 1000:0.###} ms)");
             Console.WriteLine();
             Console.WriteLine("First pass (JIT warming up):");
             PrintSeries(firstPass);
@@ -46,7 +48,7 @@ internal static class RunProfiler
             using var sampler = new AllocationSampler();
             phases.Attach();
             var probed = new RunScript(dataDir, phases, sampler);
-            try { probed.Run(idle); }
+            try { probed.Run(idle, release, runs); }
             finally { PhaseMeter.Detach(); }
             Console.WriteLine();
             Console.WriteLine("Probe pass: time (µs per frame) and allocated bytes per frame in each engine phase:");
@@ -70,7 +72,7 @@ internal static class RunProfiler
 
     private static void PrintSeries(RunScript run)
     {
-        Console.WriteLine($"Boot call (engine reset, content registration, first scene queued): {run.BootMicroseconds:0} µs");
+        Console.WriteLine($"Boot call (engine reset, content registration, first scene queued): {run.BootMicroseconds:0} µs; level runs (end screen [strike grades]): {string.Join("; ", run.Outcomes)}");
         Console.WriteLine();
         Console.WriteLine("| Segment | Frames | Median | p99 | Max | Allocated per frame (mean) | Frames that allocated | Largest frame allocation |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");

@@ -94,6 +94,7 @@ internal sealed class KillCampaign
                  })
             info.ArgumentList.Add(a);
         var p = Process.Start(info) ?? throw new InvalidOperationException("The child process did not start.");
+        // Standard error is read and dropped so that a chatty child can never block on a full pipe.
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         return p;

@@ -86,7 +86,7 @@ public sealed class AutoplayBot
         int idle = 0;
         while (!EndScreenShown)
         {
-            if (TutorialButton() is { } gotIt) TapButton(gotIt);
+            if (TutorialButton() is { } gotIt) CloseTutorial(gotIt);
             else if (horse.Exists() && horse.CanAttack && horse.ActiveGrunt?.AimCircle is { } circle) Strike(circle, () => horse.CanAttack);
             else if (LastChanceCircle() is { } last) Strike(last, () => last.IsRunning);
             else m_host.StepFrames(1);
@@ -147,6 +147,14 @@ public sealed class AutoplayBot
     {
         if (CurrentScreen is not GameScreen game || !game.m_FTUE.Exists() || !game.m_FTUE.gameObject.activeInHierarchy) return null;
         return FindButton(game.m_FTUE, "GotIt");
+    }
+
+    // The panel pops in first; a tap during its outro would restart the outro, so the bot waits for it to go.
+    private void CloseTutorial(Button gotIt)
+    {
+        m_host.StepSeconds(0.5f);
+        TapButton(gotIt);
+        StepUntil(() => TutorialButton() is null, "the first-hit tutorial to close");
     }
 
     private static AimCircleUI? LastChanceCircle() =>

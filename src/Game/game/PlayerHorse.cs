@@ -93,7 +93,7 @@ public sealed class PlayerHorse : Behaviour
 
         m_playerChar?.PlayRandomIdleAnimations();
         PlayRandomIdleAnimations();
-        GameManager.Instance?.RegisterPlayer(this);
+        GameManager.Live?.RegisterPlayer(this);
     }
 
     protected override void Start() => UpdateDamage();

@@ -17,6 +17,8 @@ internal sealed class CommandLine
     public string Buying = "cheapest";
     public string? Screenshot;
     public string? Scene;
+    public int? BenchFrames;
+    public bool BareRaylib;
 
     public static CommandLine Parse(string[] args)
     {
@@ -45,6 +47,8 @@ internal sealed class CommandLine
                 case "--buy": c.Buying = Next(); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--scene": c.Scene = Next(); break;
+                case "--bench-frames": c.BenchFrames = NextInt(); break;
+                case "--bare-raylib": c.BareRaylib = true; break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{a}'.\n{Usage}");
@@ -57,5 +61,6 @@ internal sealed class CommandLine
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
         "                        [--headless] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
         "                        [--buy cheapest|none|random]]\n" +
-        "                        [--screenshot PATH --frames N] [--scene NAME]";
+        "                        [--screenshot PATH --frames N] [--scene NAME]\n" +
+        "                        [--bench-frames N [--bare-raylib]]";
 }

@@ -15,6 +15,7 @@ internal sealed class CommandLine
     public int? Frames;
     public int? Autoplay;
     public string Policy = "good";
+    public string Buying = "cheapest";
     public string? Screenshot;
     public string? Scene;
     public int? BenchFrames;
@@ -45,6 +46,7 @@ internal sealed class CommandLine
                 case "--frames": c.Frames = NextInt(); break;
                 case "--autoplay": c.Autoplay = NextInt(); break;
                 case "--policy": c.Policy = Next(); break;
+                case "--buy": c.Buying = Next(); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
@@ -59,7 +61,8 @@ internal sealed class CommandLine
 
     public const string Usage =
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
-        "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]]\n" +
+        "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
+        "                        [--buy cheapest|none|random]]\n" +
         "                        [--screenshot PATH --frames N] [--scene NAME]\n" +
         "                        [--bench-frames N [--bare-raylib]]";
 }

@@ -142,6 +142,7 @@ public static class ScreenTemplates
         var upgrade = button.gameObject.AddComponent<UpgradeButton>();
         upgrade.m_type = type;
         upgrade.m_button = button;
+        button.onClick.AddPersistent(upgrade, static u => u.OnPressed());
         upgrade.m_name = UIFactory.Label("Name", face, caption, UIFactory.BODY_SIZE + 4f, UIPalette.White, UIFactory.Top, new Vector2(0f, -50f),
             new Vector2(290f, 70f), outline: 4f);
         var badge = UIFactory.Image("Badge", face, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.25f), UIFactory.Center, new Vector2(0f, 45f), new Vector2(130f, 130f));

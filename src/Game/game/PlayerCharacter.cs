@@ -124,7 +124,7 @@ public sealed class PlayerCharacter : Behaviour
     /// <summary>Animation event at the impact of "cowboy_RuntoHit": the boss or the rider falls.</summary>
     public void CheckKillPlayerOrBoss()
     {
-        var boss = GameManager.Instance?.Boss;
+        var boss = GameManager.Live?.Boss;
         if (!boss.Exists()) return;
         if (boss.WillBeKilled()) return;
         KillPlayer();
@@ -185,6 +185,6 @@ public sealed class PlayerCharacter : Behaviour
         if (m_rigidbodies.Length > 0 && m_rigidbodies[0].Exists()) m_rigidbodies[0].AddForce(s_fallImpulse, ForceMode.Impulse);
         transform.position = position;
         yield return new WaitForSecondsRealtime(GAME_OVER_DELAY);
-        GameManager.Instance?.GameOver();
+        GameManager.Live?.GameOver();
     }
 }

@@ -93,7 +93,7 @@ public sealed class PlayerHorse : Behaviour
 
         m_playerChar?.PlayRandomIdleAnimations();
         PlayRandomIdleAnimations();
-        GameManager.Instance?.RegisterPlayer(this);
+        GameManager.Live?.RegisterPlayer(this);
     }
 
     protected override void Start() => UpdateDamage();
@@ -160,7 +160,8 @@ public sealed class PlayerHorse : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var grunt = other.gameObject.GetComponent<Grunt>();
-        if (grunt is null || grunt == m_activeGrunt) return;
+        // A struck grunt tumbling back into the volume is not met again.
+        if (grunt is null || grunt == m_activeGrunt || grunt.HasBeenStruck) return;
         m_activeGrunt = grunt;
         if (PreferenceExtension.GetBool(FIRST_HIT_FTUE_SHOWN_KEY, false)) StartAttackGrunt();
         else GameplayEvents.SendShowFirstHitPopupEvent();

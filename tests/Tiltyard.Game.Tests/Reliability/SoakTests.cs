@@ -66,9 +66,9 @@ public sealed class SoakTests(ITestOutputHelper output)
             {
                 run.StartRun();
                 inputs += Play(run, random, abusePerAttempt, a);
-                if (RunFixture.CurrentScreen == GameScreenManager.ScreenID.LEVEL_COMPLETE) wins++;
+                if (RunFixture.ScreenId == GameScreenManager.ScreenID.LEVEL_COMPLETE) wins++;
                 run.Host.Release();
-                run.LeaveEndScreen();
+                run.Collect();
                 samples.Add(Measure(a));
                 purchases += Buy(run, random);
                 if ((a + 1) % 10 == 0) memory.Add(ManagedMemory());
@@ -123,8 +123,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         var display = new Vector2(Tiltyard.Engine.Platform.Display.width, Tiltyard.Engine.Platform.Display.height);
         while (!RunFixture.EndScreenShown)
         {
-            Assert.True(frames < 20_000, $"attempt {attempt}: the run never reached an end screen (screen {RunFixture.CurrentScreen}, " +
-                                         $"time scale {RunFixture.TimeScale}, focused {Application.isFocused})");
+            Assert.True(frames < 20_000, $"attempt {attempt}: the run never reached an end screen (screen {RunFixture.ScreenId}, " +
+                                         $"time scale {Tiltyard.Engine.Time.GameTime.timeScale}, focused {Application.isFocused})");
             // A player who leaves the window comes back: once this attempt's random input is spent, focus returns.
             if (!focusRestored && inputs >= abuse)
             {

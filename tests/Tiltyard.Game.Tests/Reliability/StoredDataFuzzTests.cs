@@ -100,7 +100,7 @@ public sealed class StoredDataFuzzTests(ITestOutputHelper output)
         var host = Boot(dataDir);
         string? problem = StartedCleanly("first start");
         if (problem is not null) return problem;
-        if (!host.StepUntil(() => RunFixture.Manager.IsScenarioSettled && RunFixture.CurrentScreen == GameScreenManager.ScreenID.START_SCREEN, 600))
+        if (!host.StepUntil(() => RunFixture.Manager.IsScenarioSettled && RunFixture.ScreenId == GameScreenManager.ScreenID.START_SCREEN, 600))
             return "the start screen never came up";
         problem = StartedCleanly("reaching the start screen");
         if (problem is not null) return problem;

@@ -17,7 +17,7 @@ public sealed class UIWorld : IDisposable
     {
         Host = new HeadlessHost(new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false });
         Log.ClearEntries();
-        Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
+        Host.Boot(ContentRegistry.CoreBootScene, ContentRegistry.RegisterAll);
         beforeFirstFrame?.Invoke();
         Host.StepFrames(2);
     }

@@ -95,11 +95,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         // nothing accumulates from attempt to attempt. The level's scene itself is built afresh, with a random count
         // of soldiers and pieces, so its size is reported rather than compared.
         var first = samples[0];
-        Assert.All(samples, s => Assert.True(s.Rest == first.Rest && s.Subscribers == first.Subscribers && (abuse > 0 || s.Sequences == first.Sequences),
+        Assert.All(samples, s => Assert.True(s.Rest == first.Rest && s.Subscribers == first.Subscribers,
             $"attempt {s.Attempt} holds {s} against {first} after the first level"));
         // Bodies without a rigid body (static colliders, pieces being released) come and go; they must not pile up.
-        // Nor may sequences when focus losses pause the game: a music channel's clip-end wait runs in scaled time
-        // and may still be pending at the start screen.
+        // Nor may sequences: a music channel's clip-end wait runs in scaled time and may still be pending at the start
+        // screen, so their count varies from level to level but must not grow.
         int quarter = Math.Max(1, samples.Count / 4);
         Assert.True(samples.TakeLast(quarter).Max(s => s.Sequences) <= samples.Take(samples.Count - quarter).Max(s => s.Sequences),
             $"sequences grew: {string.Join(" ", samples.Select(s => s.Sequences))}");

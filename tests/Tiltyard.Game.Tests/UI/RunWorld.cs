@@ -19,9 +19,10 @@ public sealed class RunWorld : IDisposable
     public Boss Boss { get; private set; } = null!;
     public PlayerHorse Horse { get; private set; } = null!;
 
-    public RunWorld(float bossHealth = 400f, float? savedBossHealth = null, int killReward = 30, float damage = 12.2f, int displayLevel = 1)
+    public RunWorld(float bossHealth = 400f, float? savedBossHealth = null, int killReward = 30, float damage = 12.2f, int displayLevel = 1,
+        int width = 1080, int height = 1920)
     {
-        World = new UIWorld();
+        World = new UIWorld(width: width, height: height);
         Preferences.SetInt(GameManager.DISPLAY_LEVEL_KEY, displayLevel);
         var go = new GameObject("GameManager");
         go.SetActive(false);

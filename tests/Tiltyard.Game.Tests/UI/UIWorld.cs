@@ -13,9 +13,12 @@ public sealed class UIWorld : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public UIWorld(Action? beforeFirstFrame = null)
+    public UIWorld(Action? beforeFirstFrame = null, int width = 1080, int height = 1920)
     {
-        Host = new HeadlessHost(new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false });
+        Host = new HeadlessHost(new HostOptions
+        {
+            InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false, DisplayWidth = width, DisplayHeight = height,
+        });
         Log.ClearEntries();
         Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
         beforeFirstFrame?.Invoke();

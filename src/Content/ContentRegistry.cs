@@ -15,5 +15,6 @@ public static class ContentRegistry
         Progression.ProgressionContent.Register();
         Levels.ChunkScenes.RegisterAll();
         Levels.LevelsContent.RegisterAssets();
+        ToolkitScene.Register();
     }
 }

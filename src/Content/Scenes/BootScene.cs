@@ -104,7 +104,5 @@ public static class BootScene
     /// The game's objects, in the order start-up activates them (managers before the objects that use them). Add
     /// each new root object of the boot scene here; it is deactivated before start-up runs.
     /// </summary>
-    private static void AddGameObjects(List<GameObject> executionOrder)
-    {
-    }
+    private static void AddGameObjects(List<GameObject> executionOrder) => Flow.GameObjectsContent.Add(executionOrder);
 }

@@ -70,7 +70,7 @@ public static class GameObjectsContent
     {
         var go = new GameObject(GAME_MANAGER_OBJECT);
         var manager = go.AddComponent<GameManager>();
-        var canvas = InterimScreens.BuildRootCanvas();
+        var canvas = Screens.ScreenContent.BuildRootCanvas();
         canvas.transform.SetParent(go.transform, false);
         manager.m_canvas = canvas;
         manager.m_powerUpgrade = Assets.Load<UpgradeData>(ProgressionContent.POWER_DATA);

@@ -1,6 +1,6 @@
 using Tiltyard.Content.Sounds;
 using Tiltyard.Engine.Audio;
-using Tiltyard.Game.Tests.UI;
+using Tiltyard.Game.Tests.UserInterface;
 using VTAudio;
 using VTCore;
 using static UI.GameScreenManager;

@@ -5,7 +5,7 @@ using VTCore.UI;
 using VTUserInterface;
 using static UI.GameScreenManager;
 
-namespace Tiltyard.Game.Tests.UI;
+namespace Tiltyard.Game.Tests.UserInterface;
 
 public sealed class LayoutTests
 {

@@ -6,7 +6,8 @@ using Tiltyard.Engine.UI;
 using VTCore;
 using VTCore.Interface;
 
-namespace Tiltyard.Game.Tests.UI;
+// The folder is UI; the namespace is not, so that it never hides the game's own UI namespace from other tests.
+namespace Tiltyard.Game.Tests.UserInterface;
 
 /// <summary>The real boot scene on the headless host, with helpers to find and tap interface elements.</summary>
 public sealed class UIWorld : IDisposable

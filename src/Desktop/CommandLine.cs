@@ -9,11 +9,13 @@ internal sealed class CommandLine
     public int? Seed;
     public bool ResetSave;
     public bool Headless;
+    public bool ExitWhenInteractive;
     public bool Fullscreen;
     public int Width = 540, Height = 960;
     public int? Frames;
     public int? Autoplay;
     public string Policy = "good";
+    public string Buying = "cheapest";
     public string? Screenshot;
     public string? Scene;
     public int? BenchFrames;
@@ -34,6 +36,7 @@ internal sealed class CommandLine
                 case "--seed": c.Seed = NextInt(); break;
                 case "--reset-save": c.ResetSave = true; break;
                 case "--headless": c.Headless = true; break;
+                case "--exit-when-interactive": c.ExitWhenInteractive = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed":
                     var parts = Next().Split('x', 'X');
@@ -43,6 +46,7 @@ internal sealed class CommandLine
                 case "--frames": c.Frames = NextInt(); break;
                 case "--autoplay": c.Autoplay = NextInt(); break;
                 case "--policy": c.Policy = Next(); break;
+                case "--buy": c.Buying = Next(); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
@@ -57,7 +61,8 @@ internal sealed class CommandLine
 
     public const string Usage =
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
-        "                        [--headless] [--frames N] [--autoplay N [--policy perfect|good|random|miss]]\n" +
+        "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
+        "                        [--buy cheapest|none|random]]\n" +
         "                        [--screenshot PATH --frames N] [--scene NAME]\n" +
         "                        [--bench-frames N [--bare-raylib]]";
 }

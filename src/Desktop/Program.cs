@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tiltyard.Content;
+using Tiltyard.Content.Autoplay;
 using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Bench;
 using Tiltyard.Desktop.Diagnostics;
@@ -27,7 +28,8 @@ internal static class Program
         }
         var options = new HostOptions { DataDir = cl.DataDir, Seed = cl.Seed, ResetSave = cl.ResetSave };
         string scene = cl.Scene ?? ContentRegistry.BootScene;
-        return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
+        // The bot drives the headless host's pointer; the window's pointer is the mouse's.
+        return cl.Headless || cl.Autoplay.HasValue ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
     }
 
     private static void RegisterContent()
@@ -41,9 +43,30 @@ internal static class Program
     {
         var host = new HeadlessHost(options);
         host.Boot(scene, RegisterContent);
+        if (cl.ExitWhenInteractive) return StartupProbe.RunToFirstInteractiveFrame(host);
+        if (cl.Autoplay is int attempts) return RunAutoplay(host, cl, attempts);
         host.StepFrames(cl.Frames ?? 600);
         host.Quit();
         return 0;
+    }
+
+    // The bot plays through the headless host's pointer; a session that stalls is a failure of the run.
+    private static int RunAutoplay(HeadlessHost host, CommandLine cl, int attempts)
+    {
+        AutoplayOptions autoplay;
+        try
+        {
+            autoplay = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            host.Quit();
+            return 2;
+        }
+        var report = new AutoplayBot(host, autoplay, Console.Out).Run();
+        host.Quit();
+        return report.Failure is null ? 0 : 1;
     }
 
     private static int RunWindow(CommandLine cl, HostOptions options, string scene)

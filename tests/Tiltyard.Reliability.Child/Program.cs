@@ -36,6 +36,15 @@ internal static class Program
             return 2;
         }
 
+        // The driving test holds standard input open; when it goes away (finished, failed or killed itself) the
+        // pipe closes, and a child that saves forever must not outlive it.
+        var watchdog = new Thread(() =>
+        {
+            while (Console.In.Read() >= 0) { }
+            Environment.Exit(4);
+        }) { IsBackground = true };
+        watchdog.Start();
+
         var random = new Random(seed);
         // Widens the moment between the finished temporary file and the rename, where a kill is most dangerous.
         if (renameDelayMs > 0) Preferences.BeforeRename = _ => Thread.Sleep(random.Next(renameDelayMs + 1));

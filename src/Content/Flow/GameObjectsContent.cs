@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiltyard.Content.Levels;
 using Tiltyard.Content.Progression;
+using Tiltyard.Content.Screens;
 using Tiltyard.Engine;
 using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Assets;
@@ -8,40 +9,28 @@ using Tiltyard.Engine.Cameras;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Rendering;
 using Tiltyard.Engine.Timeline;
-using Tiltyard.Engine.UI;
-using VTAudio;
 using VTGameplay;
 
 namespace Tiltyard.Content.Flow;
 
 /// <summary>
-/// The game's objects of the boot scene, in the order start-up wakes them: the event system, the main camera with
-/// its brain and light, the scenario manager, and last the flow controller, whose set-up builds the first level
-/// and so needs the others configured.
+/// The game's objects of the boot scene, in the order start-up wakes them: the main camera with its brain and
+/// light, the scenario manager, and last the flow controller, whose set-up builds the first level and so needs the
+/// others configured. The event system and the button click live with the core UI, which start-up creates first.
 /// </summary>
 public static class GameObjectsContent
 {
     public const string GAME_MANAGER_OBJECT = "GameManager";
     public const string MAIN_CAMERA_OBJECT = "Main Camera";
-    public const string EVENT_SYSTEM_OBJECT = "EventSystem";
 
     public static void Add(List<GameObject> executionOrder)
     {
         // Timeline animation clips reach the actors' animators without the timeline knowing the animation system.
         TimelineAnimationBridge.Handler = static (go, state) => go.GetComponent<Animator>()?.Play(state);
-        InterimScreens.RegisterMissing();
 
-        executionOrder.Add(BuildEventSystem());
         executionOrder.Add(BuildMainCamera());
         executionOrder.Add(LevelsContent.BuildScenarioManager());
         executionOrder.Add(BuildGameManager());
-    }
-
-    private static GameObject BuildEventSystem()
-    {
-        var go = new GameObject(EVENT_SYSTEM_OBJECT);
-        go.AddComponent<EventSystem>();
-        return go;
     }
 
     private static GameObject BuildMainCamera()
@@ -54,7 +43,6 @@ public static class GameObjectsContent
         camera.backgroundColor = new Color(0.55f, 0.78f, 0.95f);
         go.AddComponent<CameraBrain>();
         go.AddComponent<CameraAutoFit>();
-        go.AddComponent<AudioAutoButton>();
 
         var sun = new GameObject("Sun");
         sun.transform.SetParent(go.transform, false);
@@ -70,7 +58,7 @@ public static class GameObjectsContent
     {
         var go = new GameObject(GAME_MANAGER_OBJECT);
         var manager = go.AddComponent<GameManager>();
-        var canvas = Screens.ScreenContent.BuildRootCanvas();
+        var canvas = ScreenContent.BuildRootCanvas();
         canvas.transform.SetParent(go.transform, false);
         manager.m_canvas = canvas;
         manager.m_powerUpgrade = Assets.Load<UpgradeData>(ProgressionContent.POWER_DATA);

@@ -23,7 +23,15 @@ public static class BootScene
     public const string SAVE_DATA_OBJECT = "SaveDataInterface";
     public const string AUDIO_OBJECT = "AudioInterface";
 
-    public static void Build()
+    public static void Build() => Build(withGameObjects: true);
+
+    /// <summary>
+    /// The boot scene with the core services only, no game: for tests that set up their own flow controller,
+    /// upgrades or levels and need a start-up that has not registered the game's.
+    /// </summary>
+    public static void BuildCore() => Build(withGameObjects: false);
+
+    private static void Build(bool withGameObjects)
     {
         var bootObject = new GameObject(BOOTSTRAP_OBJECT);
         var bootstrap = bootObject.AddComponent<Bootstrap>();
@@ -43,7 +51,7 @@ public static class BootScene
         bootstrap.m_saveDataInterface = saveData;
 
         var executionOrder = new List<GameObject>();
-        AddGameObjects(executionOrder);
+        if (withGameObjects) AddGameObjects(executionOrder);
         foreach (var go in executionOrder) go.SetActive(false);
         bootstrap.m_sceneExecutionOrder = executionOrder.ToArray();
     }
@@ -80,6 +88,8 @@ public static class BootScene
         audio.m_sfxSnapshot = mixer.FindSnapshot(GameMixer.SfxSnapshot);
         audio.m_noneSnapshot = mixer.FindSnapshot(GameMixer.NoneSnapshot);
         AudioEngine.DefaultGroup = mixer.FindGroup(AudioMixer.SfxGroupName);
+        // One after another the recipes would cost their sum; side by side, the longest music loop.
+        SoundLibrary.GenerateAll();
         audio.m_audioSoundList = new AudioSoundList
         {
             Example = Clip(SoundLibrary.Example),

@@ -24,7 +24,7 @@ public sealed class Armour : Behaviour
 
     public void InitialiseArmour()
     {
-        m_boss = GameManager.Instance?.Boss;
+        m_boss = GameManager.Live?.Boss;
         if (!m_boss.Exists()) return;
         int n = m_armourPieces.Length;
         float ratio = HealthRatio(m_boss);

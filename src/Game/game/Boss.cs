@@ -67,7 +67,7 @@ public sealed class Boss : Behaviour
         GameplayEvents.EndSequence_FocusOnBoss += GameplayEvents_EndSequence_FocusOnBoss;
 
         m_currentHealth = LoadHealth();
-        var manager = GameManager.Instance;
+        var manager = GameManager.Live;
         if (manager is not null) manager.CanPlayIntro = m_currentHealth == m_health;
         m_bossStartPosition = transform.position;
         m_bossCharacter = m_characterAnim.Exists() ? m_characterAnim.GetComponent<BossCharacter>() : null;
@@ -111,7 +111,7 @@ public sealed class Boss : Behaviour
 
     private void RunAtPlayer()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Live;
         var player = manager?.Player;
         if (player.Exists()) player.RunAtBoss();
         var level = manager?.CurrentLevel;
@@ -144,7 +144,7 @@ public sealed class Boss : Behaviour
     /// <summary>Applies the player's hit; true exactly when it has brought the boss down (it has then fallen).</summary>
     public bool WillBeKilled()
     {
-        var player = GameManager.Instance?.Player;
+        var player = GameManager.Live?.Player;
         if (player.Exists()) m_currentHealth = Math.Clamp(m_currentHealth - player.Damage, 0f, m_health);
         if (m_currentHealth <= m_health / 100f * DEATH_FRACTION) m_currentHealth = 0f;
         Preferences.SetFloat(GameManager.BOSS_HEALTH_KEY, m_currentHealth);

@@ -37,6 +37,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public bool CanPlayIntro { get; set; }
 
+    /// <summary>
+    /// The flow controller if the game has one, without creating it. The level's actors use this: a level loaded
+    /// on its own (a tool, a test) must not summon a flow controller that would then build a second level.
+    /// </summary>
+    public static GameManager? Live => FindObjectOfType<GameManager>() is not null ? Instance : null;
+
     public int DisplayLevel => m_displayLevel;
     public Level? CurrentLevel => m_level;
     public Boss? Boss => m_currentBoss;

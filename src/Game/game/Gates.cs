@@ -34,7 +34,7 @@ public sealed class Gates : Behaviour
 
     protected override void Start()
     {
-        if (GameManager.Instance is { CanPlayIntro: true }) m_aniatmor?.PlayAnimation(ANIM_GATES_START_OPEN, null, 0f, false, 0f);
+        if (GameManager.Live is { CanPlayIntro: true }) m_aniatmor?.PlayAnimation(ANIM_GATES_START_OPEN, null, 0f, false, 0f);
     }
 
     protected override void OnDestroy() => GameplayEvents.IntroSequence_SlamGateEvent -= GameplayEvents_IntroSequence_SlamGateEvent;

@@ -53,6 +53,8 @@ public sealed class Grunt : Behaviour
 
     public AimCircle? AimCircle => m_aimCircle;
     public bool IsRagdoll { get; private set; }
+    /// <summary>Its strike has been resolved; a grunt is struck once.</summary>
+    public bool HasBeenStruck { get; private set; }
 
     protected override void Awake() => m_animator = GetComponent<Animator>();
 
@@ -64,6 +66,7 @@ public sealed class Grunt : Behaviour
 
     public int KillGrunt(bool failedToHit)
     {
+        HasBeenStruck = true;
         int bonus = failedToHit || !m_aimCircle.Exists() ? 0 : m_aimCircle.GetAimBonusMultiplier();
         // A miss stops the circle too, so it cannot report a second miss after the strike is resolved.
         if (failedToHit && m_aimCircle.Exists()) m_aimCircle.StopCircle();

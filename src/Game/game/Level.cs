@@ -39,7 +39,7 @@ public sealed class Level : Behaviour
     protected override void Awake()
     {
         GameplayEvents.BreakGatesEvent += GameplayEvents_BreakGatesEvent;
-        var manager = GameManager.Instance;
+        var manager = GameManager.Live;
         if (manager is null) return;
         manager.RegisterLevel(this);
         manager.SetCameraToCanvas(GetComponentInChildren<Camera>(true));
@@ -49,7 +49,7 @@ public sealed class Level : Behaviour
     {
         var intro = m_directors.introSequenceDirector;
         var introCamera = m_virtualCameras.bossIntroCamera;
-        if (GameManager.Instance is { CanPlayIntro: true })
+        if (GameManager.Live is { CanPlayIntro: true })
         {
             if (introCamera.Exists()) introCamera.enabled = true;
             if (intro.Exists())
@@ -92,7 +92,7 @@ public sealed class Level : Behaviour
         SetUpdateMode(m_directors.playerToBossDirector, mode);
         SetUpdateMode(m_directors.bossToClashDirector, mode);
         SetUpdateMode(m_directors.clashToWinSequenceDirector, mode);
-        var manager = GameManager.Instance;
+        var manager = GameManager.Live;
         if (manager is null) return;
         if (focused) manager.UnpauseGame();
         else manager.PauseGame();

@@ -88,8 +88,11 @@ public sealed class PlayerCharacter : Behaviour
         m_lance = Instantiate(template, m_lanceAttach ?? transform, false);
     }
 
+    // The idle loop chains itself at the end of every clip; one delegate serves every link instead of a new one each time.
+    private Action? m_playRandomIdleAnimations;
+
     public void PlayRandomIdleAnimations() =>
-        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_IDLE : ANIM_COWBOY_WAVE, PlayRandomIdleAnimations, 0f);
+        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_IDLE : ANIM_COWBOY_WAVE, m_playRandomIdleAnimations ??= PlayRandomIdleAnimations, 0f);
 
     public void PlayCowboyStartAnim() => Play(ANIM_COWBOY_START, PlayRunningAnim, 0f);
 
@@ -121,7 +124,7 @@ public sealed class PlayerCharacter : Behaviour
     /// <summary>Animation event at the impact of "cowboy_RuntoHit": the boss or the rider falls.</summary>
     public void CheckKillPlayerOrBoss()
     {
-        var boss = GameManager.Instance?.Boss;
+        var boss = GameManager.Live?.Boss;
         if (!boss.Exists()) return;
         if (boss.WillBeKilled()) return;
         KillPlayer();
@@ -182,6 +185,6 @@ public sealed class PlayerCharacter : Behaviour
         if (m_rigidbodies.Length > 0 && m_rigidbodies[0].Exists()) m_rigidbodies[0].AddForce(s_fallImpulse, ForceMode.Impulse);
         transform.position = position;
         yield return new WaitForSecondsRealtime(GAME_OVER_DELAY);
-        GameManager.Instance?.GameOver();
+        GameManager.Live?.GameOver();
     }
 }

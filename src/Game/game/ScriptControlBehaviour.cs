@@ -23,7 +23,7 @@ public sealed class ScriptControlBehaviour : PlayableBehaviour
             case GameplayEvents.TimelineTriggerEvents.IntroSequence_SlamGate: GameplayEvents.SendIntroSequence_SlamGateEvent(); break;
             case GameplayEvents.TimelineTriggerEvents.IntroSequence_Finished: GameplayEvents.SendIntroSequence_FinishedEvent(); break;
             case GameplayEvents.TimelineTriggerEvents.EndSequence_FocusOnBoss: GameplayEvents.SendEndSequence_FocusOnBossEvent(); break;
-            case GameplayEvents.TimelineTriggerEvents.EndGame_LevelComplete: GameManager.Instance?.LevelComplete(); break;
+            case GameplayEvents.TimelineTriggerEvents.EndGame_LevelComplete: GameManager.Live?.LevelComplete(); break;
             case GameplayEvents.TimelineTriggerEvents.ToggleLastHitCircle: GameplayEvents.SendLastChanceHitEvent(); break;
         }
     }

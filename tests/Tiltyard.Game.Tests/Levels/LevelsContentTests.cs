@@ -28,7 +28,7 @@ public sealed class LevelsContentTests
     public void The_content_registry_makes_every_configured_chunk_scene_and_the_difficulty_asset_loadable()
     {
         var host = new HeadlessHost(new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false });
-        host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
+        host.Boot(ContentRegistry.CoreBootScene, ContentRegistry.RegisterAll);
         foreach (var name in Chunks.SimpleLevels.Concat(Chunks.ChunksByDifficulty.SelectMany(l => l)))
             Assert.True(SceneManager.IsSceneRegistered(name), name);
         var asset = Tiltyard.Engine.Assets.Assets.Load<ScenarioDifficulty>(LevelsContent.DIFFICULTY_ASSET);

@@ -1,36 +1,36 @@
+using System.Numerics;
 using Tiltyard.Content;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Storage;
-using Tiltyard.Engine.Time;
-using UI;
+using Tiltyard.Engine.UI;
 using VTGameplay;
+using GameUI = global::UI;
 
 namespace Tiltyard.Game.Tests.Playthrough;
 
 /// <summary>
-/// Boots the real game on the headless host in a temporary data folder and plays it in named steps: start a run,
-/// step until a strike is pending, release at a point of the aim circle, step until the level ends.
+/// Boots the real game on the headless host in a temporary data folder and plays it in named steps, pressing the
+/// screens' buttons where a player would: start a run, step until a strike is pending, release at a point of the
+/// aim circle, play to the end screen, collect.
 /// </summary>
 public sealed class RunFixture : IDisposable
 {
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tiltyard-run-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; private set; } = null!;
 
-    public RunFixture(bool boot = true)
-    {
-        if (boot) Boot();
-    }
+    public RunFixture() => Boot();
 
-    public void Boot(Action? beforeFirstFrame = null)
+    public void Boot()
     {
         Host = new HeadlessHost(new HostOptions { DataDir = DataDir, Seed = 7, LogToConsole = false, LogToFile = false });
         Log.ClearEntries();
         Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
-        beforeFirstFrame?.Invoke();
         Host.StepFrames(2);
     }
 
+    /// <summary>Quits (saving), then boots again on the same data folder.</summary>
     public void Reboot()
     {
         Host.Quit();
@@ -41,70 +41,73 @@ public sealed class RunFixture : IDisposable
     public static PlayerHorse Horse => Manager.Player ?? throw new InvalidOperationException("No horse registered.");
     public static Boss Boss => Manager.Boss ?? throw new InvalidOperationException("No boss registered.");
     public static Level Level => Manager.CurrentLevel ?? throw new InvalidOperationException("No level registered.");
+    public static GameUI.Screen? Screen => GameUI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() ? s : null;
+    public static GameUI.GameScreenManager.ScreenID ScreenId => Screen?.GetScreenID() ?? GameUI.GameScreenManager.ScreenID.NONE;
+    public static bool EndScreenShown => ScreenId is GameUI.GameScreenManager.ScreenID.LEVEL_COMPLETE or GameUI.GameScreenManager.ScreenID.GAME_OVER;
 
-    public static GameScreenManager.ScreenID CurrentScreen =>
-        ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() ? s.GetScreenID() : GameScreenManager.ScreenID.NONE;
+    public static IEnumerable<string> Problems => Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
 
-    /// <summary>Steps until the level is built and the start screen is up (the intro, when there is one, has played).</summary>
+    /// <summary>Steps until the start screen has played its intro and its play button can be pressed.</summary>
     public void StepUntilStartScreen()
     {
-        Assert.True(Host.StepUntil(() => Manager.IsScenarioSettled && CurrentScreen == GameScreenManager.ScreenID.START_SCREEN, 600), "The start screen never came up.");
-        if (Manager.CanPlayIntro) StepUntilIntroFinished();
-    }
-
-    public void StepUntilIntroFinished()
-    {
-        bool finished = false;
-        GameplayEvents.BasicDelegate handler = () => finished = true;
-        GameplayEvents.IntroSequence_Finished += handler;
-        try
+        Assert.True(Host.StepUntil(() =>
         {
-            Assert.True(Host.StepUntil(() => finished || Level.m_directors.introSequenceDirector!.state != Tiltyard.Engine.Timeline.PlayState.Playing, 1200), "The intro never finished.");
-        }
-        finally
-        {
-            GameplayEvents.IntroSequence_Finished -= handler;
-        }
+            if (Screen is not GameUI.StartScreen s || !Manager.IsScenarioSettled) return false;
+            var state = s.GetComponent<Animator>()!.GetCurrentStateInfo(0);
+            return state.IsName(GameUI.StartScreen.ANIM_STARTSCREENINTRO) && state.normalizedTime >= 1f;
+        }, 1200), $"The start screen never became ready (screen {ScreenId}).");
     }
 
     /// <summary>Marks the first-hit tutorial as seen, so strikes start as soon as a grunt is met.</summary>
     public static void SkipTutorial() => PreferenceExtension.SetBool(PlayerHorse.FIRST_HIT_FTUE_SHOWN_KEY, true);
 
-    /// <summary>Starts the run the way the start screen's play control does.</summary>
-    public void StartRun()
+    public void Tap(Button button)
     {
-        GameplayEvents.SendGameStartedEvent();
-        Host.StepFrames(1);
+        var corners = new Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        Host.Tap(new Vector2(centre.X, centre.Y));
     }
 
-    /// <summary>Steps until the horse has a strike pending; false when the gates broke first.</summary>
-    public bool StepUntilStrike(int maxFrames = 3000) => Host.StepUntil(() => Horse.CanAttack, maxFrames) && Horse.CanAttack;
+    public static Button Find(Component root, string name) =>
+        root.GetComponentsInChildren<Button>().First(b => b.name == name && b.gameObject.activeInHierarchy);
 
-    /// <summary>Releases the touch once the active grunt's aim circle has run the given fraction of its span.</summary>
+    /// <summary>Presses the start screen's play button once it is ready.</summary>
+    public void StartRun()
+    {
+        StepUntilStartScreen();
+        Tap(Find(Screen!, "Play"));
+        Assert.True(Host.StepUntil(() => ScreenId == GameUI.GameScreenManager.ScreenID.GAMEPLAY_SCREEN, 300));
+    }
+
+    /// <summary>Steps until the horse has a strike pending; false when the run got past every grunt.</summary>
+    public bool StepUntilStrike() => Host.StepUntil(() => Horse.CanAttack || EndScreenShown || Level.m_directors.playerToBossDirector!.state == Tiltyard.Engine.Timeline.PlayState.Playing, 6000) && Horse.CanAttack;
+
+    /// <summary>Holds the touch and lets go once the active grunt's aim circle has run the given share of its span.</summary>
     public void ReleaseAt(float fraction)
     {
         var circle = Horse.ActiveGrunt!.AimCircle!;
-        Assert.True(Host.StepUntil(() => circle.Elapsed / circle.Duration >= fraction, 600));
         Host.Press();
         Host.StepFrames(1);
+        Assert.True(Host.StepUntil(() => circle.Elapsed / circle.Duration >= fraction, 600));
         Host.Release();
         Host.StepFrames(1);
     }
 
-    /// <summary>Plays every strike of the run at the given fraction, then the joust, until an end screen shows.</summary>
-    public List<int> PlayToEnd(float fraction)
+    /// <summary>Plays every strike at the given share of its circle (none: let it run out), then the joust.</summary>
+    public List<int> PlayToEnd(float? fraction)
     {
         var grades = new List<int>();
         GameplayEvents.IntDelegate record = grades.Add;
         GameplayEvents.GruntKilledEvent += record;
         try
         {
-            while (true)
+            while (!EndScreenShown)
             {
-                bool strike = Host.StepUntil(() => Horse.CanAttack || EndScreenShown, 6000);
+                Assert.True(Host.StepUntil(() => Horse.CanAttack || EndScreenShown, 6000), "The run stalled before an end screen.");
                 if (EndScreenShown) break;
-                Assert.True(strike, "The run stalled before an end screen.");
-                ReleaseAt(fraction);
+                if (fraction is { } f) ReleaseAt(f);
+                else Assert.True(Host.StepUntil(() => !Horse.CanAttack, 600));
             }
         }
         finally
@@ -114,18 +117,21 @@ public sealed class RunFixture : IDisposable
         return grades;
     }
 
-    public static bool EndScreenShown => CurrentScreen is GameScreenManager.ScreenID.LEVEL_COMPLETE or GameScreenManager.ScreenID.GAME_OVER;
-
-    /// <summary>What the end screen's outro does: clean the level and bring the start screen back.</summary>
-    public void LeaveEndScreen()
+    /// <summary>Taps the end screen's button; its outro cleans the level and brings the start screen back.</summary>
+    public void Collect()
     {
-        var transition = ScreenManager.Instance!.GetCurrentScreen()!.GetComponent<ScreenTransition>() ?? throw new InvalidOperationException("The end screen has no screen transition.");
-        transition.ResetScene();
-        transition.ReplaceScreen();
-        StepUntilStartScreen();
+        var endScreen = Screen!;
+        Host.StepSeconds(1f);
+        Tap(endScreen.GetComponentsInChildren<Button>().First(b => b.gameObject.activeInHierarchy));
+        Assert.True(Host.StepUntil(() => Screen is GameUI.StartScreen s && s != endScreen, 600), "Collecting did not bring the start screen back.");
     }
 
-    public static float TimeScale => GameTime.timeScale;
+    public static string AwardText => Screen switch
+    {
+        GameUI.LevelCompleteScreen s => s.m_award!.text,
+        GameUI.GameOverScreen s => s.m_award!.text,
+        _ => "",
+    };
 
     public static bool HasSavedBossHealth => Preferences.HasKey(GameManager.BOSS_HEALTH_KEY);
 

@@ -18,7 +18,7 @@ internal static class ProgressionWorld
             ? new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false }
             : new HostOptions { DataDir = dataDir, Seed = 1, LogToConsole = false, LogToFile = false };
         var host = new HeadlessHost(options);
-        host.Boot(ContentRegistry.BootScene, static () =>
+        host.Boot(ContentRegistry.CoreBootScene, static () =>
         {
             ContentRegistry.RegisterAll();
             if (!Assets.Exists(OfflineEarningsPopUp.TEMPLATE_NAME)) ProgressionContent.Register();

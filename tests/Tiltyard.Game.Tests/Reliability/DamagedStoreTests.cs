@@ -90,10 +90,10 @@ public sealed class DamagedStoreTests
         Assert.Equal(entry, Preferences.GetString(bucketKey + BucketBase.CORRUPT_SUFFIX));
         Assert.Equal(40, Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
 
-        // The damaged value is gone from the next save; the values written since are kept.
+        // Saving goes on: the values written since are kept, and the next start is as clean.
         Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 41);
         boot.Reboot();
-        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains($"'{bucketKey}'"));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(41, Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
     }
 
@@ -107,5 +107,19 @@ public sealed class DamagedStoreTests
 
         Assert.Throws<InvalidCastException>(() => store.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, null, 0));
         Assert.False(Preferences.HasKey(BucketGameplaySubmodule.BUCKET_KEY + BucketBase.CORRUPT_SUFFIX));
+    }
+
+    // A value stored under one kind and read under another stays stored: a reader of its own kind still finds it.
+    [Fact]
+    public void A_stored_value_read_under_the_wrong_kind_is_still_there_for_its_own_kind()
+    {
+        var store = StoreHarness.Fresh();
+        store.SetFloat(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, null, 2.5f);
+        store = StoreHarness.SaveAndRelaunch(store);
+
+        Assert.Equal(9, store.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, null, 9));
+        Assert.Equal(2.5f, store.GetFloat(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, null, 0));
+        store = StoreHarness.SaveAndRelaunch(store);
+        Assert.Equal(2.5f, store.GetFloat(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, null, 0));
     }
 }

@@ -42,7 +42,7 @@ internal sealed class KillCampaign
             string? boot = null;
             if (m_random.Next(20) == 0)
             {
-                SpinFor(m_random.Next(150_000));
+                SpinFor(m_random.Next(1_000_000));
                 Kill(child);
                 killsDuringBoot++;
             }
@@ -83,6 +83,7 @@ internal sealed class KillCampaign
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var info = new ProcessStartInfo(host)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -94,6 +95,7 @@ internal sealed class KillCampaign
                  })
             info.ArgumentList.Add(a);
         var p = Process.Start(info) ?? throw new InvalidOperationException("The child process did not start.");
+        // Standard error is read and dropped so that a chatty child can never block on a full pipe.
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         return p;

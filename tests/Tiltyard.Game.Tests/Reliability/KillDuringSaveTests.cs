@@ -9,34 +9,39 @@ namespace Tiltyard.Game.Tests.Reliability;
 public sealed class KillDuringSaveTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Two_hundred_kills_lose_no_progress() => Campaign(kills: 200, seed: 7_001);
+    public void Two_hundred_kills_lose_no_progress() => Campaign(kills: 200, lanes: 4, seed: 7_001);
 
     [Fact]
     [Trait("Category", "Long")]
-    public void Two_thousand_kills_lose_no_progress() => Campaign(kills: 2_000, seed: 7_002);
+    public void Two_thousand_kills_lose_no_progress() => Campaign(kills: 2_000, lanes: 8, seed: 7_002);
 
-    private void Campaign(int kills, int seed)
+    // Lanes run side by side, each with its own data folder, because a boot of the real content costs most of a
+    // second and the kills are what is being counted.
+    private void Campaign(int kills, int lanes, int seed)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "tiltyard-kill-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "tiltyard-kill-" + Guid.NewGuid().ToString("N"));
+        var results = new KillCampaign.Result[lanes];
         try
         {
-            var result = new KillCampaign(dataDir, seed, renameDelayMs: 3).Run(kills);
-            output.WriteLine($"kills={result.Kills} insideSave={result.KillsInsideSave} beforeRename={result.KillsBeforeRename} " +
-                             $"duringBoot={result.KillsDuringBoot} relaunches={result.Relaunches} lostProgress={result.LostProgress} " +
-                             $"finalLevel={result.FinalLevel}");
-            foreach (string failure in result.Failures.Take(20)) output.WriteLine(failure);
-
-            Assert.Empty(result.Failures);
-            Assert.Equal(0, result.LostProgress);
-            // The campaign only proves something if many kills landed inside a save, with the new file written.
-            Assert.True(result.KillsInsideSave >= kills / 4, $"only {result.KillsInsideSave} of {kills} kills landed inside a save");
-            Assert.True(result.KillsBeforeRename >= kills / 10, $"only {result.KillsBeforeRename} of {kills} kills landed before the rename");
-            Assert.True(result.FinalLevel > kills, $"progress reached only level {result.FinalLevel}");
+            Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
+                results[lane] = new KillCampaign(Path.Combine(root, "lane" + lane), seed + lane, renameDelayMs: 3).Run(kills / lanes));
         }
         finally
         {
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (DirectoryNotFoundException) { /* the child never created it */ }
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         }
+        int total = results.Sum(r => r.Kills), insideSave = results.Sum(r => r.KillsInsideSave);
+        int beforeRename = results.Sum(r => r.KillsBeforeRename), lost = results.Sum(r => r.LostProgress);
+        output.WriteLine($"kills={total} insideSave={insideSave} beforeRename={beforeRename} duringBoot={results.Sum(r => r.KillsDuringBoot)} " +
+                         $"relaunches={results.Sum(r => r.Relaunches)} lostProgress={lost} finalLevels={string.Join("/", results.Select(r => r.FinalLevel))}");
+        var failures = results.SelectMany((r, lane) => r.Failures.Select(f => $"lane {lane} {f}")).ToList();
+        foreach (string failure in failures.Take(20)) output.WriteLine(failure);
+
+        Assert.Empty(failures);
+        Assert.Equal(0, lost);
+        // The campaign only proves something if many kills landed inside a save, with the new file written.
+        Assert.True(insideSave >= total / 4, $"only {insideSave} of {total} kills landed inside a save");
+        Assert.True(beforeRename >= total / 10, $"only {beforeRename} of {total} kills landed before the rename");
+        Assert.All(results, r => Assert.True(r.FinalLevel > r.Kills, $"a lane reached only level {r.FinalLevel}"));
     }
 }

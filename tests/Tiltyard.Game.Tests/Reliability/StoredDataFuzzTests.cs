@@ -2,6 +2,8 @@ using System.Text;
 using Tiltyard.Content;
 using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Storage;
+using Tiltyard.Game.Tests.Playthrough;
+using UI;
 using VTCore;
 using VTCore.SaveData;
 using Xunit.Abstractions;
@@ -43,7 +45,7 @@ public sealed class StoredDataFuzzTests(ITestOutputHelper output)
         try
         {
             var baseline = Baseline.Build(dataDir);
-            var generator = new BadStoredData(seed + target.GetHashCode(StringComparison.Ordinal) % 1000);
+            var generator = new BadStoredData(seed * 1_000 + target.Aggregate(0, (h, c) => (h * 31 + c) % 1_000));
             for (int i = 0; i < inputs; i++)
             {
                 string kind;
@@ -97,6 +99,10 @@ public sealed class StoredDataFuzzTests(ITestOutputHelper output)
 
         var host = Boot(dataDir);
         string? problem = StartedCleanly("first start");
+        if (problem is not null) return problem;
+        if (!host.StepUntil(() => RunFixture.Manager.IsScenarioSettled && RunFixture.ScreenId == GameScreenManager.ScreenID.START_SCREEN, 600))
+            return "the start screen never came up";
+        problem = StartedCleanly("reaching the start screen");
         if (problem is not null) return problem;
 
         if (badFile is not null)

@@ -1,3 +1,6 @@
+using Tiltyard.Content.Progression;
+using Tiltyard.Content.Screens;
+using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Storage;
 using VTGameplay;
@@ -6,8 +9,8 @@ using GameUI = global::UI;
 namespace Tiltyard.Game.Tests.UserInterface;
 
 /// <summary>
-/// The boot scene with its flow controller and first level, and a boss and a horse of known health and damage
-/// registered with the controller in place of the level's own: what the game screens read.
+/// The core boot scene with a flow controller on the game canvas, its first level built, and a boss and a horse of
+/// known health and damage registered in place of the level's own: what the game screens read.
 /// </summary>
 public sealed class RunWorld : IDisposable
 {
@@ -19,14 +22,20 @@ public sealed class RunWorld : IDisposable
     public RunWorld(float bossHealth = 400f, float? savedBossHealth = null, int killReward = 30, float damage = 12.2f, int displayLevel = 1,
         int width = 1080, int height = 1920)
     {
-        // The boot scene's flow controller builds the first level as it wakes. A saved, reduced boss health keeps
-        // that level's intro cinematic from playing into the screens under test.
+        // A saved, reduced boss health keeps the level's own intro cinematic from playing into the screens under test.
         World = new UIWorld(() =>
         {
             Preferences.SetInt(GameManager.DISPLAY_LEVEL_KEY, displayLevel);
             Preferences.SetFloat(GameManager.BOSS_HEALTH_KEY, 1f);
         }, width, height);
-        Manager = GameManager.Instance!;
+        var go = new GameObject("GameManager");
+        go.SetActive(false);
+        Manager = go.AddComponent<GameManager>();
+        Manager.m_canvas = ScreenContent.BuildRootCanvas();
+        Manager.m_powerUpgrade = Assets.Load<UpgradeData>(ProgressionContent.POWER_DATA);
+        Manager.m_lanceUpgrade = Assets.Load<UpgradeData>(ProgressionContent.LANCE_DATA);
+        Manager.m_offlineUpgrade = Assets.Load<UpgradeData>(ProgressionContent.OFFLINE_DATA);
+        go.SetActive(true);
         Assert.True(World.Host.StepUntil(() => Manager.IsScenarioSettled && Stack.GetScreenStackCount() == 1, 600));
         SetActors(bossHealth, savedBossHealth, killReward, damage);
     }

@@ -21,7 +21,7 @@ public sealed class UIWorld : IDisposable
             InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false, DisplayWidth = width, DisplayHeight = height,
         });
         Log.ClearEntries();
-        Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
+        Host.Boot(ContentRegistry.CoreBootScene, ContentRegistry.RegisterAll);
         beforeFirstFrame?.Invoke();
         Host.StepFrames(2);
     }

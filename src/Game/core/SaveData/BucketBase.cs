@@ -28,6 +28,7 @@ public abstract class BucketBase
     // Keys whose value came from the stored entry and was not written since, with that entry's text: a value of the
     // wrong kind among them is damaged data, not a programming error.
     private HashSet<string> m_keysFromDisk = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_reportedDamage = new(StringComparer.Ordinal);
     private string? m_loadedText;
 
     public bool NeedsSaveToDisk => m_needsSaveToDisk;
@@ -159,18 +160,20 @@ public abstract class BucketBase
     }
 
     /// <summary>
-    /// Drops a value that was read from the stored entry and turned out to be of the wrong kind for its reader: the
-    /// entry is kept aside as for an unreadable one and the key reads as unset from now on. False when the value was
-    /// written by the game in this run, which is a programming error the caller reports.
+    /// Answers whether a value its reader found to be of the wrong kind came from the stored entry (damaged data: the
+    /// entry is kept aside as for an unreadable one, it is reported once, and the reader answers its default) or was
+    /// written by the game in this run (a programming error the caller raises). The value itself stays, so a reader
+    /// of another kind, or the next save, still has it.
     /// </summary>
-    public bool DropDamagedValue(string key, string wanted)
+    public bool IsDamagedStoredValue(string key, object? value, string wanted)
     {
-        if (!m_keysFromDisk.Remove(key) || !m_data.TryGetValue(key, out var value)) return false;
-        m_data.Remove(key);
-        m_needsSaveToDisk = true;
-        string aside = KeepAside(GetBucketKey(), m_loadedText ?? "");
-        Log.Warning($"Save-data bucket '{GetBucketKey()}' held '{key}' as {value?.GetType().Name ?? "null"}, not {wanted}; " +
-                    $"it reads as the default and the stored text is kept under '{aside}'.");
+        if (!m_keysFromDisk.Contains(key)) return false;
+        if (m_reportedDamage.Add(key))
+        {
+            string aside = KeepAside(GetBucketKey(), m_loadedText ?? "");
+            Log.Warning($"Save-data bucket '{GetBucketKey()}' holds '{key}' as {value?.GetType().Name ?? "null"}, not {wanted}; " +
+                        $"it reads as the default and the stored text is kept under '{aside}'.");
+        }
         return true;
     }
 

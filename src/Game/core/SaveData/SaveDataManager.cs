@@ -130,7 +130,7 @@ public class SaveDataManager
             int i => i,
             // The reader turns -2147483648 (eleven characters) into a 64-bit value; it is still a valid int.
             long l when l >= int.MinValue && l <= int.MaxValue => (int)l,
-            _ when bucket.DropDamagedValue(FullKey(key, subKey), "an int") => defaultValue,
+            _ when bucket.IsDamagedStoredValue(FullKey(key, subKey), value, "an int") => defaultValue,
             _ => throw WrongKind(key, subKey, value, "an int"),
         };
     }
@@ -150,7 +150,7 @@ public class SaveDataManager
             int i => i,
             long l => l,
             double d => (float)d,
-            _ when bucket.DropDamagedValue(FullKey(key, subKey), "a number") => defaultValue,
+            _ when bucket.IsDamagedStoredValue(FullKey(key, subKey), value, "a number") => defaultValue,
             _ => throw WrongKind(key, subKey, value, "a number"),
         };
     }
@@ -166,7 +166,7 @@ public class SaveDataManager
         {
             string s => s,
             null => defaultValue,
-            _ when bucket.DropDamagedValue(FullKey(key, subKey), "a string") => defaultValue,
+            _ when bucket.IsDamagedStoredValue(FullKey(key, subKey), value, "a string") => defaultValue,
             _ => throw WrongKind(key, subKey, value, "a string"),
         };
     }
@@ -299,7 +299,7 @@ public class SaveDataManager
         GetBucketForKey(key) ?? throw new KeyNotFoundException($"Value key '{key}' is not declared by any save-data bucket.");
 
     // Only for values the game wrote in this run: a stored value of the wrong kind is damaged data and reads as the
-    // default (BucketBase.DropDamagedValue).
+    // default (BucketBase.IsDamagedStoredValue).
     private static InvalidCastException WrongKind(string key, string? subKey, object? value, string wanted) =>
         new($"Saved value '{FullKey(key, subKey)}' is {value?.GetType().Name ?? "null"}, not {wanted}.");
 }

@@ -5,7 +5,7 @@ namespace UI;
 /// <summary>Hooks that the end screens' outro animations call through animation events.</summary>
 public sealed class ScreenTransition : Behaviour
 {
-    public void ResetScene() => GameManager.Instance?.CleanScenario();
+    public void ResetScene() => GameManager.Live?.CleanScenario();
 
     /// <summary>
     /// Brings the start screen back once the next level's objects exist, whichever of the two hooks the outro calls
@@ -13,7 +13,7 @@ public sealed class ScreenTransition : Behaviour
     /// </summary>
     public void ReplaceScreen()
     {
-        var manager = GameManager.Instance;
+        var manager = GameManager.Live;
         if (manager is null)
         {
             GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);

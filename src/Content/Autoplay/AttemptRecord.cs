@@ -1,0 +1,28 @@
+using System.Globalization;
+
+namespace Tiltyard.Content.Autoplay;
+
+/// <summary>One level attempt as the bot saw it.</summary>
+public sealed record AttemptRecord(
+    int Number,
+    int DisplayLevel,
+    int ScenarioIndex,
+    bool Won,
+    float Damage,
+    float BossHealthBefore,
+    float BossHealthAfter,
+    float BossStartHealth,
+    long CoinsEarned,
+    long Balance,
+    int PowerLevel,
+    int LanceLevel,
+    int OfflineLevel,
+    string Bought,
+    IReadOnlyList<int> Grades)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"#{Number,3}  level {DisplayLevel,2} (scenario {ScenarioIndex,2})  {(Won ? "WIN " : "LOSS")}  damage {Damage,6:0.#}  " +
+        $"boss {BossHealthBefore,6:0.#} -> {BossHealthAfter,6:0.#} of {BossStartHealth:0.#}  coins +{CoinsEarned} = {Balance}  " +
+        $"upgrades P{PowerLevel} L{LanceLevel} O{OfflineLevel}{(Bought.Length > 0 ? " (bought " + Bought + ")" : "")}  " +
+        $"strikes [{string.Join(",", Grades)}]");
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Tiltyard.Engine.Animation;
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Platform;
+using Tiltyard.Engine.UI;
+using UI;
+using VTGameplay;
+
+namespace Tiltyard.Content.Autoplay;
+
+/// <summary>
+/// Plays level attempts through the real input path: it presses the screen positions of the start screen's play
+/// and upgrade buttons, holds and releases the touch for each aim circle by its policy, taps the last-chance circle
+/// and the end screens' buttons. It reads game state only to decide and to report.
+/// </summary>
+public sealed class AutoplayBot
+{
+    private readonly HeadlessHost m_host;
+    private readonly AutoplayOptions m_options;
+    private readonly System.IO.TextWriter m_output;
+    private readonly Random m_random;
+    private readonly List<int> m_grades = new();
+
+    public AutoplayBot(HeadlessHost host, AutoplayOptions options, System.IO.TextWriter output)
+    {
+        m_host = host;
+        m_options = options;
+        m_output = output;
+        m_random = new Random(options.Seed);
+    }
+
+    public AutoplayReport Run()
+    {
+        var report = new AutoplayReport();
+        GameplayEvents.IntDelegate record = m_grades.Add;
+        GameplayEvents.GruntKilledEvent += record;
+        try
+        {
+            for (int n = 1; n <= m_options.Attempts; n++)
+            {
+                var attempt = PlayAttempt(n);
+                report.Attempts.Add(attempt);
+                m_output.WriteLine(attempt);
+            }
+        }
+        catch (BotStalledException ex)
+        {
+            report.Failure = ex.Message;
+        }
+        finally
+        {
+            GameplayEvents.GruntKilledEvent -= record;
+        }
+        m_output.WriteLine(report.Summary());
+        return report;
+    }
+
+    private sealed class BotStalledException(string message) : Exception(message);
+
+    private static GameManager Manager => GameManager.Instance ?? throw new BotStalledException("The game has no flow controller.");
+
+    private static Screen? CurrentScreen => ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() ? s : null;
+
+    private static GameScreenManager.ScreenID CurrentScreenId => CurrentScreen?.GetScreenID() ?? GameScreenManager.ScreenID.NONE;
+
+    private void StepUntil(Func<bool> condition, string what)
+    {
+        if (!m_host.StepUntil(condition, m_options.StallFrames))
+            throw new BotStalledException($"waited {m_options.StallFrames} frames for {what} (screen {CurrentScreenId}, time scale {Tiltyard.Engine.Time.GameTime.timeScale})");
+    }
+
+    private AttemptRecord PlayAttempt(int number)
+    {
+        StepUntil(StartScreenReady, "the start screen");
+        string bought = Buy();
+        var manager = Manager;
+        var horse = manager.Player ?? throw new BotStalledException("no horse registered");
+        var boss = manager.Boss ?? throw new BotStalledException("no boss registered");
+        int displayLevel = manager.DisplayLevel;
+        int scenario = GameProgressManager.CurrentLevel;
+        float bossBefore = boss.CurrentHealth;
+        long balanceBefore = Balance;
+        m_grades.Clear();
+
+        TapButton(FindButton(CurrentScreen!, "Play") ?? throw new BotStalledException("the start screen has no play button"));
+        int idle = 0;
+        while (!EndScreenShown)
+        {
+            if (TutorialButton() is { } gotIt) CloseTutorial(gotIt);
+            else if (horse.Exists() && horse.CanAttack && horse.ActiveGrunt?.AimCircle is { } circle) Strike(circle, () => horse.CanAttack);
+            else if (LastChanceCircle() is { } last) Strike(last, () => last.IsRunning);
+            else m_host.StepFrames(1);
+            if (++idle > m_options.StallFrames)
+                throw new BotStalledException($"the run never reached an end screen (screen {CurrentScreenId}, horse at {(horse.Exists() ? horse.transform.position : default)}, time scale {Tiltyard.Engine.Time.GameTime.timeScale})");
+        }
+
+        bool won = CurrentScreenId == GameScreenManager.ScreenID.LEVEL_COMPLETE;
+        var upgrades = UpgradeManager.Instance;
+        var result = new AttemptRecord(number, displayLevel, scenario, won, horse.Damage, bossBefore, boss.CurrentHealth, boss.StartHealth,
+            Balance - balanceBefore, Balance,
+            upgrades?.GetLevel(ProjectUpgrades.UPGRADE_POWER) ?? 0, upgrades?.GetLevel(ProjectUpgrades.UPGRADE_LANCE) ?? 0,
+            upgrades?.GetLevel(ProjectUpgrades.OFFLINE_EARNINGS) ?? 0, bought, m_grades.ToArray());
+
+        var endScreen = CurrentScreen!;
+        // The end screen's button moves in with its intro; press it once it has settled.
+        m_host.StepSeconds(1f);
+        var collect = endScreen.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.activeInHierarchy && b.interactable)
+            ?? throw new BotStalledException("the end screen has no button");
+        TapButton(collect);
+        StepUntil(() => CurrentScreen is { } s && s != endScreen && s.GetScreenID() == GameScreenManager.ScreenID.START_SCREEN, "the start screen after the end screen");
+        return result;
+    }
+
+    private static long Balance => SimpleBank.Instance?.Money ?? 0L;
+
+    private static bool EndScreenShown => CurrentScreenId is GameScreenManager.ScreenID.LEVEL_COMPLETE or GameScreenManager.ScreenID.GAME_OVER;
+
+    private static bool StartScreenReady()
+    {
+        if (CurrentScreen is not StartScreen screen || !(GameManager.Instance?.IsScenarioSettled ?? false)) return false;
+        var animator = screen.GetComponent<Animator>();
+        if (animator is null) return false;
+        var state = animator.GetCurrentStateInfo(0);
+        return state.IsName(StartScreen.ANIM_STARTSCREENINTRO) && state.normalizedTime >= 1f && !animator.IsInTransition(0);
+    }
+
+    private string Buy()
+    {
+        if (m_options.Buying == BuyingRule.None) return "";
+        var upgrades = UpgradeManager.Instance;
+        var screen = CurrentScreen;
+        if (upgrades is null || screen is null) return "";
+        var affordable = screen.GetComponentsInChildren<UpgradeButton>()
+            .Where(b => b.gameObject.activeInHierarchy && upgrades.IsRegistered(b.m_type) && !upgrades.IsAtLevelCap(b.m_type) && upgrades.GetCost(b.m_type) <= Balance)
+            .OrderBy(b => upgrades.GetCost(b.m_type))
+            .ToList();
+        if (affordable.Count == 0) return "";
+        var choice = m_options.Buying == BuyingRule.Random ? affordable[m_random.Next(affordable.Count)] : affordable[0];
+        int before = upgrades.GetLevel(choice.m_type);
+        TapButton(choice.m_button.Exists() ? choice.m_button : choice.GetComponent<Button>()!);
+        m_host.StepFrames(2);
+        if (upgrades.GetLevel(choice.m_type) != before + 1) throw new BotStalledException($"tapping the {choice.m_type} upgrade did not buy it");
+        return choice.m_type;
+    }
+
+    private Button? TutorialButton()
+    {
+        if (CurrentScreen is not GameScreen game || !game.m_FTUE.Exists() || !game.m_FTUE.gameObject.activeInHierarchy) return null;
+        return FindButton(game.m_FTUE, "GotIt");
+    }
+
+    // The panel pops in first; a tap during its outro would restart the outro, so the bot waits for it to go.
+    private void CloseTutorial(Button gotIt)
+    {
+        m_host.StepSeconds(0.5f);
+        TapButton(gotIt);
+        StepUntil(() => TutorialButton() is null, "the first-hit tutorial to close");
+    }
+
+    private static AimCircleUI? LastChanceCircle() =>
+        CurrentScreen is GameScreen { m_aimCircle: { } circle } && circle.Exists() && circle.gameObject.activeInHierarchy && circle.IsRunning ? circle : null;
+
+    /// <summary>Holds the touch while the circle runs and lets go where the policy says; a miss never lets go.</summary>
+    private void Strike<T>(AimCircleBase<T> circle, Func<bool> pending) where T : Behaviour
+    {
+        float? releaseAt = m_options.Policy switch
+        {
+            StrikePolicy.Perfect => 0.9f,
+            StrikePolicy.Good => 0.3f,
+            StrikePolicy.Random => m_random.NextDouble() < 0.15 ? null : 0.05f + (float)m_random.NextDouble() * 0.93f,
+            _ => null,
+        };
+        m_host.Press(new Vector2(Display.width * 0.5f, Display.height * 0.35f));
+        m_host.StepFrames(1);
+        while (pending() && (releaseAt is null || circle.Elapsed / circle.Duration < releaseAt)) m_host.StepFrames(1);
+        m_host.Release();
+        m_host.StepFrames(1);
+    }
+
+    private static Button? FindButton(Component root, string name) =>
+        root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == name && b.gameObject.activeInHierarchy);
+
+    private void TapButton(Button button)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        m_host.Tap(new Vector2(centre.X, centre.Y));
+    }
+}

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
+using Tiltyard.Engine.Platform;
+using Tiltyard.Engine.Storage;
+using Tiltyard.Game.Tests.Core;
+using VTCore.SaveData;
+using Xunit.Abstractions;
+
+namespace Tiltyard.Game.Tests.Reliability;
+
+/// <summary>
+/// The data folder: private to the player, where the option or the environment says (never climbing out of it),
+/// and a folder that refuses writes at save time costs neither the game nor the progress held in memory.
+/// </summary>
+[SupportedOSPlatform("linux")]
+public sealed class DataFolderTests(ITestOutputHelper output)
+{
+    private const UnixFileMode USER_ONLY_DIR = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode USER_ONLY_FILE = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    public void A_new_data_folder_and_everything_the_game_writes_in_it_are_private_to_the_player()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tiltyard-perm-" + Guid.NewGuid().ToString("N"));
+        string dataDir = Path.Combine(root, "deeper", "data");
+        try
+        {
+            var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = 1, LogToConsole = false, LogToFile = true });
+            host.Boot(Tiltyard.Content.ContentRegistry.BootScene, Tiltyard.Content.ContentRegistry.RegisterAll);
+            host.StepFrames(2);
+            Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 9);
+            host.Quit();
+
+            Assert.Equal(USER_ONLY_DIR, File.GetUnixFileMode(dataDir));
+            Assert.Equal(USER_ONLY_DIR, File.GetUnixFileMode(Path.GetDirectoryName(dataDir)!));
+            Assert.Equal(USER_ONLY_FILE, File.GetUnixFileMode(Path.Combine(dataDir, Preferences.FileName)));
+            Assert.Equal(USER_ONLY_FILE, File.GetUnixFileMode(Path.Combine(dataDir, "tiltyard.log")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    public static TheoryData<string?, string?, string?, string> Resolutions => new()
+    {
+        // option, TILTYARD_DATA_DIR, XDG_DATA_HOME, expected (~ is the home folder)
+        { "/srv/games/tiltyard/", null, null, "/srv/games/tiltyard" },
+        { "/srv/./games//tiltyard", null, null, "/srv/games/tiltyard" },
+        { "/srv/games/../../etc", "/var/lib/tiltyard", null, "/var/lib/tiltyard" },
+        { "..", null, "/xdg", "/xdg/tiltyard" },
+        { "/srv/a\\..\\..\\etc", null, "/xdg", "/xdg/tiltyard" },
+        { null, "/home/p/../../etc", "/xdg/", "/xdg/tiltyard" },
+        { null, null, "/home/p/../../etc", "~/.local/share/tiltyard" },
+        { null, null, "relative/xdg", "~/.local/share/tiltyard" },
+        { "  ", " ", "", "~/.local/share/tiltyard" },
+        { "/srv/..hidden/x...", null, null, "/srv/..hidden/x..." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resolutions))]
+    public void The_folder_comes_from_the_option_then_the_environment_normalised_and_never_through_dot_dot(
+        string? option, string? variable, string? xdg, string expected)
+    {
+        string? savedVariable = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, variable);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Log.ClearEntries();
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected.Replace("~", home), DataFolder.Resolve(option));
+            bool climbed = new[] { option, variable, xdg }.Any(p => p is not null && p.Split('/', '\\').Contains(".."));
+            Assert.Equal(climbed, Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("'..'")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, savedVariable);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+        }
+    }
+
+    public enum Fault { ReadOnlyFolder, FullDisk, FolderGone }
+
+    [Theory]
+    [InlineData(Fault.ReadOnlyFolder)]
+    [InlineData(Fault.FullDisk)]
+    [InlineData(Fault.FolderGone)]
+    public void A_save_the_disk_refuses_is_logged_keeps_the_values_and_succeeds_at_the_next_save(Fault fault)
+    {
+        using var boot = new BootFixture();
+        Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 10);
+        Pause(boot);
+        string file = Path.Combine(boot.DataDir, Preferences.FileName);
+        byte[] before = File.ReadAllBytes(file);
+
+        Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 20);
+        Vantor.SetBool(BucketAudio.MUSIC_ENABLED, false);
+        Action undo = Break(fault, boot.DataDir);
+        try
+        {
+            Log.ClearEntries();
+            Pause(boot);
+            boot.Host.StepFrames(30);
+
+            Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
+            Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(" threw"));
+            Assert.True(Preferences.IsDirty);
+            Assert.Equal(20, Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
+            if (fault != Fault.FolderGone) Assert.Equal(before, File.ReadAllBytes(file));
+        }
+        finally
+        {
+            undo();
+        }
+
+        Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 3);
+        Log.ClearEntries();
+        Pause(boot);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.False(Preferences.IsDirty);
+
+        boot.Reboot();
+        Assert.Equal(20, Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
+        Assert.False(Vantor.GetBool(BucketAudio.MUSIC_ENABLED, true));
+        Assert.Equal(3, Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0));
+    }
+
+    private static void Pause(BootFixture boot)
+    {
+        boot.Host.SetPaused(true);
+        boot.Host.StepFrames(1);
+        boot.Host.SetPaused(false);
+        boot.Host.StepFrames(1);
+    }
+
+    // Each fault is the real one the operating system reports: a folder that refuses new files (EACCES, or EPERM
+    // for the immutable flag, which also binds the superuser), a device with no space left (ENOSPC, through the
+    // temporary file pointing at /dev/full), and the folder replaced by a plain file.
+    private Action Break(Fault fault, string dataDir)
+    {
+        string tmp = Path.Combine(dataDir, Preferences.FileName + ".tmp");
+        switch (fault)
+        {
+            case Fault.ReadOnlyFolder:
+                var mode = File.GetUnixFileMode(dataDir);
+                File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                if (CanWrite(dataDir))
+                {
+                    // The superuser writes through a mode; only the immutable flag stops it.
+                    Run("chattr", "+i", dataDir);
+                    Assert.False(CanWrite(dataDir), "the data folder could not be made read-only (no chattr here?)");
+                    output.WriteLine("read-only through chattr +i");
+                    return () => { Run("chattr", "-i", dataDir); File.SetUnixFileMode(dataDir, mode); };
+                }
+                output.WriteLine("read-only through the folder's mode");
+                return () => File.SetUnixFileMode(dataDir, mode);
+            case Fault.FullDisk:
+                File.CreateSymbolicLink(tmp, "/dev/full");
+                return () => File.Delete(tmp);
+            default:
+                string moved = dataDir + ".moved";
+                Directory.Move(dataDir, moved);
+                File.WriteAllText(dataDir, "not a folder");
+                return () => { File.Delete(dataDir); Directory.Move(moved, dataDir); };
+        }
+    }
+
+    private static bool CanWrite(string dir)
+    {
+        string probe = Path.Combine(dir, "probe");
+        try
+        {
+            File.WriteAllText(probe, "x");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        p.WaitForExit();
+    }
+}

@@ -28,20 +28,23 @@ public static class ScreenContent
     }
 
     /// <summary>
-    /// The game's root canvas, for the flow controller's <c>m_canvas</c>: screens are created under it. An overlay
-    /// until a level points it at its camera.
+    /// The game's root canvas, for the flow controller's <c>m_canvas</c>: screens are created under it. It covers
+    /// the camera a level points it at (and the display until then), so screens sit on the arena's view.
     /// </summary>
-    public static Canvas BuildRootCanvas() => BuildCanvas(ROOT_CANVAS_OBJECT, ROOT_CANVAS_SORTING_ORDER);
+    public static Canvas BuildRootCanvas() => BuildCanvas(ROOT_CANVAS_OBJECT, RenderMode.ScreenSpaceCamera, ROOT_CANVAS_SORTING_ORDER);
 
-    /// <summary>The core UI canvas that pop-ups appear over, held by the core UI interface of the boot scene.</summary>
-    public static GameObject BuildCoreUIRoot() => BuildCanvas(CORE_UI_ROOT_OBJECT, CORE_UI_SORTING_ORDER).gameObject;
+    /// <summary>
+    /// The core UI canvas that pop-ups appear over, held by the core UI interface of the boot scene: an overlay,
+    /// so it draws above the game canvas.
+    /// </summary>
+    public static GameObject BuildCoreUIRoot() => BuildCanvas(CORE_UI_ROOT_OBJECT, RenderMode.ScreenSpaceOverlay, CORE_UI_SORTING_ORDER).gameObject;
 
-    private static Canvas BuildCanvas(string name, int sortingOrder)
+    private static Canvas BuildCanvas(string name, RenderMode mode, int sortingOrder)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.renderMode = mode;
         canvas.sortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;

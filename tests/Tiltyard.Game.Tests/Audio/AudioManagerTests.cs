@@ -2,7 +2,7 @@ using Tiltyard.Engine.Audio;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Storage;
 using Tiltyard.Engine.Time;
-using Tiltyard.Game.Tests.UI;
+using Tiltyard.Game.Tests.UserInterface;
 using VTAudio;
 using VTCore.SaveData;
 using VTCore;

@@ -3,7 +3,7 @@ using Tiltyard.Content.Screens;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Time;
 using Tiltyard.Engine.UI;
-using Tiltyard.Game.Tests.UI;
+using Tiltyard.Game.Tests.UserInterface;
 using VTCore;
 using VTHaptics.Haptics;
 

@@ -8,7 +8,7 @@ using VTGameplay;
 using GameUI = global::UI;
 using static UI.GameScreenManager;
 
-namespace Tiltyard.Game.Tests.UI;
+namespace Tiltyard.Game.Tests.UserInterface;
 
 public sealed class GameScreensTests
 {
@@ -82,10 +82,6 @@ public sealed class GameScreensTests
         Assert.Equal(0.5f, game.m_bossHealthBar!.fillAmount);
         Assert.Equal(0.5f, game.m_bossHealthDamageFollow!.fillAmount);
 
-        GameplayEvents.SendBreakGatesEvent();
-        Assert.True(game.m_bossHealthObject!.activeSelf);
-        Assert.True(game.m_whiteFlash!.activeSelf);
-
         Assert.False(run.Boss.WillBeKilled());
         Assert.Equal(0.25f, game.m_bossHealthBar.fillAmount);
         run.World.Host.StepFrames(44);      // 0.733 s
@@ -94,6 +90,11 @@ public sealed class GameScreensTests
         Assert.InRange(game.m_bossHealthDamageFollow.fillAmount, 0.26f, 0.49f);
         run.World.Host.StepFrames(5);       // 0.25 / 3.25 ≈ 0.077 s is under five frames
         Assert.Equal(0.25f, game.m_bossHealthDamageFollow.fillAmount, 4);
+
+        // Last, as breaking the gates slows the level's time, which the trail follows.
+        GameplayEvents.SendBreakGatesEvent();
+        Assert.True(game.m_bossHealthObject!.activeSelf);
+        Assert.True(game.m_whiteFlash!.activeSelf);
     }
 
     [Theory]

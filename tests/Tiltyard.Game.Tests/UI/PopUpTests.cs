@@ -7,7 +7,7 @@ using VTCore.Events;
 using VTCore.UI;
 using VTCore.Utils;
 
-namespace Tiltyard.Game.Tests.UI;
+namespace Tiltyard.Game.Tests.UserInterface;
 
 public sealed class PopUpTests
 {

@@ -6,11 +6,11 @@ using Tiltyard.Engine.Storage;
 using VTGameplay;
 using GameUI = global::UI;
 
-namespace Tiltyard.Game.Tests.UI;
+namespace Tiltyard.Game.Tests.UserInterface;
 
 /// <summary>
-/// The boot scene with the flow controller on the game canvas, its first level built, and a boss and a horse of
-/// known health and damage registered with it: what the game screens read.
+/// The core boot scene with a flow controller on the game canvas, its first level built, and a boss and a horse of
+/// known health and damage registered in place of the level's own: what the game screens read.
 /// </summary>
 public sealed class RunWorld : IDisposable
 {
@@ -19,10 +19,15 @@ public sealed class RunWorld : IDisposable
     public Boss Boss { get; private set; } = null!;
     public PlayerHorse Horse { get; private set; } = null!;
 
-    public RunWorld(float bossHealth = 400f, float? savedBossHealth = null, int killReward = 30, float damage = 12.2f, int displayLevel = 1)
+    public RunWorld(float bossHealth = 400f, float? savedBossHealth = null, int killReward = 30, float damage = 12.2f, int displayLevel = 1,
+        int width = 1080, int height = 1920)
     {
-        World = new UIWorld();
-        Preferences.SetInt(GameManager.DISPLAY_LEVEL_KEY, displayLevel);
+        // A saved, reduced boss health keeps the level's own intro cinematic from playing into the screens under test.
+        World = new UIWorld(() =>
+        {
+            Preferences.SetInt(GameManager.DISPLAY_LEVEL_KEY, displayLevel);
+            Preferences.SetFloat(GameManager.BOSS_HEALTH_KEY, 1f);
+        }, width, height);
         var go = new GameObject("GameManager");
         go.SetActive(false);
         Manager = go.AddComponent<GameManager>();

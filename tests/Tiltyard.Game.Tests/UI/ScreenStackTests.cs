@@ -4,7 +4,7 @@ using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
 using VTUserInterface;
 
-namespace Tiltyard.Game.Tests.UI;
+namespace Tiltyard.Game.Tests.UserInterface;
 
 // The toolkit's stack is used here because the game's own stack belongs to the game flow once it runs; both are
 // the same stack over a different screen type.

@@ -7,7 +7,7 @@ using VTCore.UI;
 using VTGameplay;
 using VTUserInterface;
 
-namespace Tiltyard.Game.Tests.UI;
+namespace Tiltyard.Game.Tests.UserInterface;
 
 public sealed class SettingsPopUpTests
 {

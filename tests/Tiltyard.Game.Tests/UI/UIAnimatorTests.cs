@@ -3,7 +3,7 @@ using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
 using VTCore.UI;
 
-namespace Tiltyard.Game.Tests.UI;
+namespace Tiltyard.Game.Tests.UserInterface;
 
 public sealed class UIAnimatorTests
 {

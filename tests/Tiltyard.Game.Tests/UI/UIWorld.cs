@@ -6,16 +6,20 @@ using Tiltyard.Engine.UI;
 using VTCore;
 using VTCore.Interface;
 
-namespace Tiltyard.Game.Tests.UI;
+// The folder is UI; the namespace is not, so that it never hides the game's own UI namespace from other tests.
+namespace Tiltyard.Game.Tests.UserInterface;
 
 /// <summary>The real boot scene on the headless host, with helpers to find and tap interface elements.</summary>
 public sealed class UIWorld : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public UIWorld(Action? beforeFirstFrame = null)
+    public UIWorld(Action? beforeFirstFrame = null, int width = 1080, int height = 1920)
     {
-        Host = new HeadlessHost(new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false });
+        Host = new HeadlessHost(new HostOptions
+        {
+            InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false, DisplayWidth = width, DisplayHeight = height,
+        });
         Log.ClearEntries();
         Host.Boot(ContentRegistry.CoreBootScene, ContentRegistry.RegisterAll);
         beforeFirstFrame?.Invoke();

@@ -19,6 +19,9 @@ internal sealed class CommandLine
     public int? BenchFrames;
     public bool BareRaylib;
 
+    /// <summary>Multisampling; null lets the host decide (on, except under software rendering).</summary>
+    public bool? Msaa;
+
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
@@ -47,6 +50,14 @@ internal sealed class CommandLine
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
+                case "--msaa":
+                    c.Msaa = Next() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new ArgumentException("Option --msaa takes on or off."),
+                    };
+                    break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{a}'.\n{Usage}");
@@ -59,5 +70,5 @@ internal sealed class CommandLine
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
         "                        [--headless] [--frames N] [--autoplay N [--policy perfect|good|random|miss]]\n" +
         "                        [--screenshot PATH --frames N] [--scene NAME]\n" +
-        "                        [--bench-frames N [--bare-raylib]]";
+        "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
 }

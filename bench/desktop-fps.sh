@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Frames per second of the desktop host at 540 x 960 under a virtual X display (software GL), side by side with a
+# bare raylib loop that draws the same frame's meshes with the same shader. Prints both summaries and the ratio of
+# their median frame times.
+#   bench/desktop-fps.sh [SCENE] [FRAMES]     (SCENE defaults to RenderCheck, FRAMES to 600)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+SCENE="${1:-RenderCheck}"
+FRAMES="${2:-600}"
+dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
+DLL=src/Desktop/bin/Release/net10.0/Tiltyard.Desktop.dll
+DATA="$(mktemp -d)"
+trap 'rm -rf "$DATA"' EXIT
+run() {
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" --data-dir "$DATA" --seed 1 --scene "$SCENE" \
+    --windowed 540x960 --bench-frames "$FRAMES" "$@" 2>/dev/null | grep '^bench '
+}
+GAME="$(run)"
+BARE="$(run --bare-raylib)"
+echo "$GAME"
+echo "$BARE"
+median() { sed -E "s/.* median_ms=([0-9.]+) .*/\1/" <<<"$1"; }
+awk -v g="$(median "$GAME")" -v b="$(median "$BARE")" \
+  'BEGIN { printf "ratio desktop/bare median frame time = %.2f (%.3f ms / %.3f ms)\n", g / b, g, b }'

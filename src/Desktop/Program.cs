@@ -82,8 +82,7 @@ internal static class Program
             Log.Info(msaaNote);
             if (bench && cl.BareRaylib)
             {
-                for (int i = 0; i < BenchWarmupFrames; i++) host.Frame(1f / 60f);
-                var bare = BareLoop.Run(cl.BenchFrames!.Value, BenchWarmupFrames);
+                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
                 Console.WriteLine(bare.Report("bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             }
             else

@@ -69,10 +69,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         SetSceneUniforms(snap.light, horizon, cam.farClipPlane);
         _transparentCount = 0;
+        // Opaque surfaces and the sky replace what is behind them; blending would only make a CPU rasteriser read it back.
+        Rlgl.DisableColorBlend();
         DrawOpaqueMeshes(snap);
         EndBatch();
         Rlgl.DisableDepthMask();
         DrawSky(cam, zenith, horizon, ground);
+        Rlgl.EnableColorBlend();
         DrawBlobShadows(snap);
         CollectBlended(snap);
         DrawBlended(snap);

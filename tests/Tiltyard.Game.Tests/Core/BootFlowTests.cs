@@ -27,7 +27,8 @@ public sealed class BootFlowTests
         Vantor.SetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 5_000_000_000L);
         Vantor.SetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, 7, "Power");
         Vantor.SetBool(BucketAudio.MUSIC_ENABLED, false);
-        Vantor.SetFloat(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 2.5f);
+        // Under a sub key the progress manager does not read: the real boot reads its stage as an integer.
+        Vantor.SetFloat(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 2.5f, "Probe");
         Vantor.SetString(BucketGameplaySubmodule.CURRENT_COSMETIC_ITEM, "Helmet ü");
         Vantor.SetList(BucketGameplaySubmodule.UNLOCKED_ITEMS, new List<int> { 3, 1, 4 });
         Vantor.SetDictionary(BucketGameplaySubmodule.PRIZE_BOX_KEYS, new Dictionary<string, int> { ["gold"] = 2, ["iron"] = 9 });
@@ -36,7 +37,7 @@ public sealed class BootFlowTests
         Assert.Equal(5_000_000_000L, Vantor.GetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
         Assert.Equal(7, Vantor.GetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, 0, "Power"));
         Assert.False(Vantor.GetBool(BucketAudio.MUSIC_ENABLED, true));
-        Assert.Equal(2.5f, Vantor.GetFloat(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 0));
+        Assert.Equal(2.5f, Vantor.GetFloat(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 0, "Probe"));
         Assert.Equal("Helmet ü", Vantor.GetString(BucketGameplaySubmodule.CURRENT_COSMETIC_ITEM, ""));
         Assert.Equal(new[] { 3, 1, 4 }, Vantor.GetList<int>(BucketGameplaySubmodule.UNLOCKED_ITEMS));
         Assert.Equal(new Dictionary<string, int> { ["gold"] = 2, ["iron"] = 9 }, Vantor.GetDictionary<string, int>(BucketGameplaySubmodule.PRIZE_BOX_KEYS));

@@ -1,14 +1,15 @@
-using Tiltyard.Content;
 using Tiltyard.Content.Progression;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
+using Tiltyard.Game.Tests.Core;
 
 namespace Tiltyard.Game.Tests.Progression;
 
 /// <summary>
-/// Boots the real boot scene on the headless host, so the core services (save store, facade, pop-up canvas) are in
-/// place, with the progression content registered. Tests then build the objects they need by hand.
+/// Boots the core-only boot scene on the headless host, so the core services (save store, facade, pop-up canvas) are
+/// in place, with the progression content registered but none of the game's own objects: no upgrade is registered
+/// and no manager exists yet. Tests then build the objects they need by hand.
 /// </summary>
 internal static class ProgressionWorld
 {
@@ -18,9 +19,9 @@ internal static class ProgressionWorld
             ? new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false }
             : new HostOptions { DataDir = dataDir, Seed = 1, LogToConsole = false, LogToFile = false };
         var host = new HeadlessHost(options);
-        host.Boot(ContentRegistry.BootScene, static () =>
+        host.Boot(CoreBootScene.NAME, static () =>
         {
-            ContentRegistry.RegisterAll();
+            CoreBootScene.RegisterAll();
             if (!Assets.Exists(OfflineEarningsPopUp.TEMPLATE_NAME)) ProgressionContent.Register();
         });
         host.StepFrames(2);

@@ -40,7 +40,8 @@ public static class GearModels
     {
         if (shield == Grunt.Shields.None) return Node(parent, nameof(Grunt.Shields.None), Vector3.Zero);
         var mesh = MeshCache.Get("Gear/Shield/" + shield, () => ShieldMesh(shield).ToMesh(shield.ToString(), flatShading: true));
-        var go = Visual(parent, shield.ToString(), mesh, new Vector3(-0.02f, 0f, 0.12f));
+        // Faces along the hand's −Y, the way the forearm points: forward while the shield arm is held up.
+        var go = Visual(parent, shield.ToString(), mesh, new Vector3(-0.02f, -0.1f, 0f));
         LoosePiece(go, 2f);
         return go;
     }
@@ -179,17 +180,17 @@ public static class GearModels
         var b = new MeshBuilder();
         if (shield == Grunt.Shields.Circle)
         {
-            b.AddCylinder(0.3f, 0.05f, Palette.Wood, AlongZ(Vector3.Zero), segments: 14)
-             .AddTorus(0.29f, 0.025f, Palette.Iron, AlongZ(Vector3.Zero), segments: 14, tubeSegments: 4)
-             .AddSphere(0.08f, Palette.Steel, At(0f, 0f, 0.03f), segments: 8, rings: 4)
-             .AddBox(new Vector3(0.56f, 0.05f, 0.06f), Palette.WoodDark, At(0f, 0.12f, 0.005f))
-             .AddBox(new Vector3(0.56f, 0.05f, 0.06f), Palette.WoodDark, At(0f, -0.12f, 0.005f));
+            b.AddCylinder(0.3f, 0.05f, Palette.Wood, null, segments: 14)
+             .AddTorus(0.29f, 0.025f, Palette.Iron, null, segments: 14, tubeSegments: 4)
+             .AddSphere(0.08f, Palette.Steel, At(0f, -0.03f, 0f), segments: 8, rings: 4)
+             .AddBox(new Vector3(0.56f, 0.06f, 0.05f), Palette.WoodDark, At(0f, -0.005f, 0.12f))
+             .AddBox(new Vector3(0.56f, 0.06f, 0.05f), Palette.WoodDark, At(0f, -0.005f, -0.12f));
         }
         else
         {
-            b.AddCylinder(0.32f, 0.05f, Palette.Steel, Matrix4x4.CreateRotationY(MathF.PI / 8f) * AlongZ(Vector3.Zero), segments: 8)
-             .AddCylinder(0.22f, 0.06f, Palette.RivalRed, Matrix4x4.CreateRotationY(MathF.PI / 8f) * AlongZ(new Vector3(0f, 0f, 0.005f)), segments: 8)
-             .AddCone(0.08f, 0.08f, Palette.Gold, AlongZ(new Vector3(0f, 0f, 0.03f)), segments: 8);
+            b.AddCylinder(0.32f, 0.05f, Palette.Steel, Matrix4x4.CreateRotationY(MathF.PI / 8f), segments: 8)
+             .AddCylinder(0.22f, 0.06f, Palette.RivalRed, Matrix4x4.CreateRotationY(MathF.PI / 8f) * At(0f, -0.005f, 0f), segments: 8)
+             .AddCone(0.08f, 0.08f, Palette.Gold, Matrix4x4.CreateRotationX(MathF.PI) * At(0f, -0.03f, 0f), segments: 8);
         }
         return b;
     }

@@ -38,7 +38,8 @@ public static class GruntClips
         .Offset(T, LocalEulerAnglesX, Wave(2.4f, 0f, 2.5f, 0.2f))
         .Offset(HD, LocalEulerAnglesY, Wave(2.4f, 0f, 10f, 0.1f))
         .Offset(AR, LocalEulerAnglesX, Wave(2.4f, -8f, 4f, 0.3f))
-        .Offset(AL, LocalEulerAnglesX, Wave(2.4f, -4f, 3f, 0.6f))
+        .Offset(AL, LocalEulerAnglesX, Wave(2.4f, -25f, 3f, 0.6f))
+        .Absolute(FL, LocalEulerAnglesX, Wave(2.4f, -65f, 3f, 0.6f))
         .Build();
 
     /// <summary>Crouched behind the shield, weapon raised, bouncing on the toes as the knight bears down.</summary>
@@ -55,8 +56,8 @@ public static class GruntClips
             .Offset(HD, LocalEulerAnglesX, Hold(L, -12f))
             .Offset(AR, LocalEulerAnglesX, Wave(L, -80f, 12f))
             .Offset(FR, LocalEulerAnglesX, Wave(L, -35f, 10f, 0.25f))
-            .Offset(AL, LocalEulerAnglesX, Hold(L, -55f))
-            .Offset(FL, LocalEulerAnglesX, Hold(L, -40f))
+            .Offset(AL, LocalEulerAnglesX, Hold(L, -40f))
+            .Absolute(FL, LocalEulerAnglesX, Hold(L, -55f))
             .Build();
     }
 }

@@ -10,9 +10,11 @@ public static class ContentRegistry
 
     public static void RegisterAll()
     {
+        Screens.ScreenContent.Register();
         SceneManager.RegisterScene(BootScene, Scenes.BootScene.Build);
         Progression.ProgressionContent.Register();
         Levels.ChunkScenes.RegisterAll();
         Levels.LevelsContent.RegisterAssets();
+        ToolkitScene.Register();
     }
 }

@@ -16,6 +16,8 @@ internal sealed class CommandLine
     public string Policy = "good";
     public string? Screenshot;
     public string? Scene;
+    public int? BenchFrames;
+    public bool BareRaylib;
 
     public static CommandLine Parse(string[] args)
     {
@@ -43,6 +45,8 @@ internal sealed class CommandLine
                 case "--policy": c.Policy = Next(); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--scene": c.Scene = Next(); break;
+                case "--bench-frames": c.BenchFrames = NextInt(); break;
+                case "--bare-raylib": c.BareRaylib = true; break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{a}'.\n{Usage}");
@@ -54,5 +58,6 @@ internal sealed class CommandLine
     public const string Usage =
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
         "                        [--headless] [--frames N] [--autoplay N [--policy perfect|good|random|miss]]\n" +
-        "                        [--screenshot PATH --frames N] [--scene NAME]";
+        "                        [--screenshot PATH --frames N] [--scene NAME]\n" +
+        "                        [--bench-frames N [--bare-raylib]]";
 }

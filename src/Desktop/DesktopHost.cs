@@ -1,41 +1,104 @@
-using System.Numerics;
+using System.Diagnostics;
 using Raylib_cs;
-using Tiltyard.Engine.Input;
+using Tiltyard.Content.Debugging;
+using Tiltyard.Desktop.Audio;
+using Tiltyard.Desktop.Input;
+using Tiltyard.Desktop.Rendering;
 using Tiltyard.Engine.Platform;
+using Tiltyard.Engine.Rendering;
+using Tiltyard.Engine.UI;
 
 namespace Tiltyard.Desktop;
 
-/// <summary>The windowed host: Raylib window, devices mapped to the primary pointer, and drawing.</summary>
-internal sealed class DesktopHost(HostOptions options) : EngineHost(options)
+/// <summary>The windowed host: maps the devices to the primary pointer, draws the engine's frame, and feeds the speakers.</summary>
+internal sealed class DesktopHost : EngineHost, IDisposable
 {
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly FontSet _fonts;
+    private readonly DesktopInput _input = new();
+    private readonly DebugOverlay _overlay = new();
+    private readonly Stopwatch _renderClock = new();
+    private readonly List<AuthoringOverlay.Segment> _authoring = new();
+    private bool _showAuthoring;
+    private string? _screenshotPath;
+    private bool _focused = true, _minimised;
+
+    public DesktopHost(HostOptions options) : base(options)
+    {
+        _fonts = FontSet.Load();
+        _world = new WorldRenderer();
+        _ui = new UiRenderer(_fonts);
+        UIRegistry.FontMetrics = new RaylibFontMetrics(_fonts);
+    }
+
+    public AudioOut? Audio { get; set; }
+
+    /// <summary>Milliseconds the last frame spent drawing, before the buffer swap.</summary>
+    public double RenderMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds of the whole render hook, the swap and its wait included.</summary>
+    public double RenderTotalMilliseconds { get; private set; }
+
+    public int DrawCalls => _world.DrawCalls + _ui.DrawCalls;
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public bool LastScreenshotSaved { get; private set; }
+
+    public DebugOverlay Overlay => _overlay;
+
     protected internal override void SampleInput()
     {
-        bool keyDown = Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter);
-        bool keyHeld = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter);
-        bool keyUp = Raylib.IsKeyReleased(KeyboardKey.Space) || Raylib.IsKeyReleased(KeyboardKey.Enter);
-        bool down = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left) || keyDown;
-        bool held = (bool)Raylib.IsMouseButtonDown(MouseButton.Left) || keyHeld;
-        bool up = (bool)Raylib.IsMouseButtonReleased(MouseButton.Left) || keyUp;
-        Vector2 m = Raylib.GetMousePosition();
-        int h = Raylib.GetRenderHeight();
-        var state = new PointerState
-        {
-            down = down,
-            held = held,
-            up = up,
-            position = new Vector2(m.X, h - m.Y),
-            touchCount = Raylib.GetTouchPointCount(),
-            backPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
-        };
-        Input.SetFrameState(state);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         Display.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Engine.Input.Input.SetFrameState(_input.Sample());
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) _showAuthoring = !_showAuthoring;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            RequestScreenshot(Path.Combine(Application.persistentDataPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+
+        bool focused = (bool)Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            SetFocus(focused);
+        }
+        bool minimised = (bool)Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            SetPaused(minimised);
+        }
     }
 
     protected internal override void Render()
     {
+        _renderClock.Restart();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var snap = RenderSnapshot.Current;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(135, 190, 235, 255));
+        Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
+        if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
+        _world.Draw(snap, w, h, _showAuthoring ? _authoring : null);
+        _ui.Draw(UIRegistry.Canvases, h);
+        if (_overlay.Visible) _overlay.Draw(_fonts, DrawCalls);
+        if (_screenshotPath is not null)
+        {
+            LastScreenshotSaved = Screenshot.Capture(_screenshotPath);
+            Log.Info(LastScreenshotSaved ? $"Screenshot saved: {_screenshotPath}" : $"Screenshot could not be saved: {_screenshotPath}");
+            _screenshotPath = null;
+        }
+        RenderMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
+        RenderTotalMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _ui.Dispose();
+        _fonts.Dispose();
     }
 }

@@ -1,11 +1,18 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tiltyard.Content;
+using Tiltyard.Desktop.Audio;
+using Tiltyard.Desktop.Bench;
+using Tiltyard.Desktop.Diagnostics;
 using Tiltyard.Engine.Platform;
 
 namespace Tiltyard.Desktop;
 
 internal static class Program
 {
+    private const int BenchWarmupFrames = 120;
+    private const int DefaultScreenshotFrames = 60;
+
     private static int Main(string[] args)
     {
         CommandLine cl;
@@ -23,10 +30,17 @@ internal static class Program
         return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
     }
 
+    private static void RegisterContent()
+    {
+        ContentRegistry.RegisterAll();
+        RenderCheckScene.Register();
+        LightCheckScene.Register();
+    }
+
     private static int RunHeadless(CommandLine cl, HostOptions options, string scene)
     {
         var host = new HeadlessHost(options);
-        host.Boot(scene, ContentRegistry.RegisterAll);
+        host.Boot(scene, RegisterContent);
         host.StepFrames(cl.Frames ?? 600);
         host.Quit();
         return 0;
@@ -34,23 +48,77 @@ internal static class Program
 
     private static int RunWindow(CommandLine cl, HostOptions options, string scene)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        bool bench = cl.BenchFrames.HasValue;
+        // Screenshots and benchmarks step a fixed 1/60 s so the same frame count shows the same moment.
+        bool fixedStep = bench || cl.Screenshot is not null;
+        int? frameLimit = bench ? BenchWarmupFrames + cl.BenchFrames!.Value
+            : cl.Screenshot is not null ? cl.Frames ?? DefaultScreenshotFrames
+            : cl.Frames;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(cl.Width, cl.Height, "Tiltyard");
-        Raylib.SetTargetFPS(60);
+        if (!(bool)Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        // Escape is the game's back button, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(bench ? 0 : 60);
         if (cl.Fullscreen) Raylib.ToggleFullscreen();
         options.DisplayWidth = Raylib.GetRenderWidth();
         options.DisplayHeight = Raylib.GetRenderHeight();
-        var host = new DesktopHost(options);
-        host.Boot(scene, ContentRegistry.RegisterAll);
-        int frames = 0;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+
+        int exit = 0;
+        using (var audio = AudioOut.Open())
+        using (var host = new DesktopHost(options) { Audio = audio })
         {
-            host.Frame(Raylib.GetFrameTime());
-            frames++;
-            if (cl.Frames.HasValue && frames >= cl.Frames.Value) break;
+            host.Boot(scene, RegisterContent);
+            if (bench && cl.BareRaylib)
+            {
+                for (int i = 0; i < BenchWarmupFrames; i++) host.Frame(1f / 60f);
+                var bare = BareLoop.Run(cl.BenchFrames!.Value, BenchWarmupFrames);
+                Console.WriteLine(bare.Report("bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            }
+            else
+            {
+                exit = RunLoop(cl, host, audio, fixedStep, frameLimit, bench);
+            }
+            host.Quit();
         }
-        host.Quit();
         Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static int RunLoop(CommandLine cl, DesktopHost host, AudioOut audio, bool fixedStep, int? frameLimit, bool bench)
+    {
+        var stats = bench ? new FrameStats(cl.BenchFrames!.Value) : null;
+        var clock = Stopwatch.StartNew();
+        double lastEnd = 0;
+        int frames = 0;
+        while (!(bool)Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            if (cl.Screenshot is not null && frames == frameLimit - 1) host.RequestScreenshot(cl.Screenshot);
+            double start = clock.Elapsed.TotalMilliseconds;
+            host.Frame(fixedStep ? 1f / 60f : Raylib.GetFrameTime());
+            audio.Pump();
+            double end = clock.Elapsed.TotalMilliseconds;
+            double engine = end - start - host.RenderTotalMilliseconds;
+            host.Overlay.Update(end - lastEnd, engine, host.RenderMilliseconds);
+            if (stats is not null && frames >= BenchWarmupFrames) stats.Add(end - lastEnd, engine, host.RenderMilliseconds);
+            lastEnd = end;
+            frames++;
+            if (frameLimit.HasValue && frames >= frameLimit.Value) break;
+        }
+        if (stats is not null) Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (cl.Screenshot is not null && !host.LastScreenshotSaved)
+        {
+            Console.Error.WriteLine($"No screenshot was saved at {cl.Screenshot}.");
+            return 1;
+        }
         return 0;
     }
 }

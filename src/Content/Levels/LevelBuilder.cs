@@ -1,22 +1,34 @@
 using System.Numerics;
-using Tiltyard.Engine;
+using Tiltyard.Content.Actors;
+using Tiltyard.Content.Arena;
+using Tiltyard.Content.Cinematics;
 using Tiltyard.Engine.Objects;
-using Tiltyard.Engine.Rendering;
 
 namespace Tiltyard.Content.Levels;
 
-/// <summary>Fills a chunk scene's root with its level. For now only the ground the level stands on.</summary>
+/// <summary>
+/// Fills a chunk scene's root with its level: the arena, the player's horse and rider, the grunts on the track, the
+/// gates, the clash point, the boss, and the level object with its cameras, cinematics and confetti. Everything sits
+/// under the level object, because the actors find their level among their parents.
+/// </summary>
 public static class LevelBuilder
 {
-    private static readonly Mesh s_groundMesh = MeshShapes.Plane(30f, 140f, new Color(0.56f, 0.74f, 0.38f));
-    private static readonly Material s_groundMaterial = new("Ground");
+    public const string LEVEL_OBJECT = "Level";
 
     public static void Build(Transform chunkRoot, string sceneName)
     {
-        var ground = new GameObject("Ground");
-        ground.transform.SetParent(chunkRoot, false);
-        ground.transform.localPosition = new Vector3(0f, 0f, -65f);
-        ground.AddComponent<MeshFilter>().sharedMesh = s_groundMesh;
-        ground.AddComponent<MeshRenderer>().sharedMaterial = s_groundMaterial;
+        var recipe = LevelRecipes.For(sceneName);
+        var levelGo = ContentKit.Child(chunkRoot, LEVEL_OBJECT);
+        var level = levelGo.AddComponent<Level>();
+        var t = levelGo.transform;
+
+        ArenaBuilder.Build(t, recipe);
+        var horse = PlayerActor.Build(t);
+        for (int i = 0; i < recipe.Grunts.Length; i++) GruntActor.Build(t, recipe.Grunts[i], i);
+        GatesActor.Build(t, recipe.Banner);
+        var clashPoint = ArenaBuilder.BuildClashPoint(t);
+        var boss = BossActor.Build(t, recipe.Boss);
+        LevelRig.Build(level, horse.transform, boss.transform, clashPoint.transform);
+        level.m_confetti = Effects.Confetti(t, new Vector3(0f, 6f, -118f));
     }
 }

@@ -3,6 +3,7 @@ using Tiltyard.Engine;
 using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Physics;
 using Tiltyard.Engine.Rendering;
 using Tiltyard.Engine.Scenes;
 using VTGameplay;
@@ -44,6 +45,7 @@ public static class ToolkitScene
         BuildRider(track);
         BuildPattern();
         BuildSwiper();
+        BuildSteered();
     }
 
     private static Spline BuildTrack()
@@ -123,6 +125,22 @@ public static class ToolkitScene
         swipe.m_onSwipeRight.AddPersistent(go.transform, static t => t.localPosition -= new Vector3(SWIPE_STEP, 0f, 0f));
         swipe.m_onSwipeUp.AddPersistent(go.transform, static t => t.localPosition += new Vector3(0f, 0f, SWIPE_STEP));
         swipe.m_onSwipeDown.AddPersistent(go.transform, static t => t.localPosition -= new Vector3(0f, 0f, SWIPE_STEP));
+    }
+
+    private static void BuildSteered()
+    {
+        var go = Shape("Steered", MeshShapes.Capsule(0.4f, 1.2f), new Color(0.95f, 0.55f, 0.2f));
+        go.transform.localPosition = new Vector3(6f, 0.6f, 6f);
+        go.AddComponent<CapsuleCollider>();
+        var body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.drag = 2f;
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        var controls = go.AddComponent<InfinityControls>();
+        // The force is scaled by the physics step, so the authored speed is large.
+        controls.m_speed = 1500f;
+        controls.m_setLookAt = true;
+        controls.m_rotationLerp = 0.2f;
     }
 
     private static GameObject Shape(string name, Mesh mesh, Color color)

@@ -26,7 +26,23 @@ internal sealed partial class Runtime
 
     public SequenceRunner Sequences { get; } = new();
     public int UpdateCount => _update.Count;
-    public FramePhase Phase { get; private set; } = FramePhase.Idle;
+    public FramePhase Phase
+    {
+        get => _phase;
+        private set
+        {
+            _phase = value;
+            PhaseProbe?.Invoke(value);
+        }
+    }
+
+    private FramePhase _phase = FramePhase.Idle;
+
+    /// <summary>
+    /// Called as each frame phase begins (and with <see cref="FramePhase.Idle"/> when the frame ends), for the
+    /// benchmarks' per-phase timing and allocation probe. Null outside them, which costs one test per phase.
+    /// </summary>
+    internal static Action<FramePhase>? PhaseProbe;
 
     /// <summary>Maximum fixed steps one frame may run before the remaining time is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 200;

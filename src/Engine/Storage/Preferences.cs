@@ -83,7 +83,9 @@ public static class Preferences
             foreach (var p in entries.EnumerateObject())
             {
                 var v = p.Value;
-                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val)) return false;
+                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+                    || !v.TryGetProperty("v", out var val))
+                    return false;
                 switch (t.GetString())
                 {
                     case "i" when val.ValueKind == JsonValueKind.Number && val.TryGetInt64(out long l):
@@ -105,6 +107,12 @@ public static class Preferences
         }
         catch (FormatException)
         {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // Escaped text that is no valid UTF-16 (a lone surrogate such as \ud800) cannot become a string: the
+            // file was not written by this store.
             return false;
         }
     }

@@ -74,6 +74,7 @@ public sealed partial class Bootstrap : Behaviour
         VTGameplay.ProgressionStatics.ForgetEarlierBoot();
         CoreEvents.ClearAllSubscribers();
         UIEvents.ClearAllSubscribers();
+        PopUpBase.ResetCount();
     }
 
     private void AwakeOnce()

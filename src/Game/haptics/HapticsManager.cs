@@ -5,6 +5,7 @@ using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Sequences;
 using Tiltyard.Engine.UI;
 using VTCore;
+using VTCore.Utils;
 
 namespace VTHaptics.Haptics;
 
@@ -62,7 +63,8 @@ public sealed class HapticsManager : Behaviour
 
     private IEnumerator PlayBurstSequence(int amount, float between, HapticType type, bool useRealTime)
     {
-        var random = new Random(unchecked((int)DateTime.UtcNow.Ticks));
+        // Seeded from the game's clock, which tests pin, rather than the machine's.
+        var random = new Random(unchecked((int)TimeUtils.GetEpochTimeMills()));
         for (int i = 0; i < amount; i++)
         {
             Trigger(type);

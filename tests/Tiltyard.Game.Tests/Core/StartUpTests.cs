@@ -100,7 +100,8 @@ public sealed class StartUpTests
     {
         var woken = new List<string>();
         var host = new HeadlessHost(new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false });
-        host.Boot("BootWithProbes", () => SceneManager.RegisterScene("BootWithProbes", () =>
+        // The boot scene loads the core pop-up templates, so the content is registered first.
+        host.Boot("BootWithProbes", () => { Tiltyard.Content.ContentRegistry.RegisterAll(); SceneManager.RegisterScene("BootWithProbes", () =>
         {
             Tiltyard.Content.Scenes.BootScene.Build();
             var bootstrap = GameObject.Find(Tiltyard.Content.Scenes.BootScene.BOOTSTRAP_OBJECT)!.GetComponent<Bootstrap>()!;
@@ -112,7 +113,7 @@ public sealed class StartUpTests
                 return go;
             }).Reverse().ToArray();
             bootstrap.m_sceneExecutionOrder = bootstrap.m_sceneExecutionOrder.Concat(probes).ToArray();
-        }));
+        }); });
         host.StepFrames(1);
         Assert.Equal(new[] { "first with core", "second with core" }, woken);
         host.Quit();

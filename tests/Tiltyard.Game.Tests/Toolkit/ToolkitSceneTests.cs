@@ -49,4 +49,19 @@ public sealed class ToolkitSceneTests
         host.StepFrames(1);
         Assert.Equal(x + ToolkitScene.SWIPE_STEP, swiper.position.X, 4);
     }
+
+    [Fact]
+    public void Dragging_steers_the_body_the_way_of_the_drag()
+    {
+        var host = Boot();
+        var steered = GameObject.Find("Steered")!.transform;
+        float x = steered.position.X;
+        host.Press(new Vector2(540, 960));
+        host.StepFrames(1);
+        host.PointerPosition = new Vector2(740, 960);
+        host.StepSeconds(1f);
+        host.Release();
+        host.StepFrames(1);
+        Assert.True(steered.position.X > x + 1f, $"moved from {x} to {steered.position.X}");
+    }
 }

@@ -25,6 +25,11 @@ public abstract class BucketBase
     protected bool m_needsSaveToDisk;
     protected bool m_recievedRecentServerData;
 
+    // Keys whose value came from the stored entry and was not written since, with that entry's text: a value of the
+    // wrong kind among them is damaged data, not a programming error.
+    private HashSet<string> m_keysFromDisk = new(StringComparer.Ordinal);
+    private string? m_loadedText;
+
     public bool NeedsSaveToDisk => m_needsSaveToDisk;
 
     public virtual void AddKeys(Dictionary<string, BucketBase> keyBucketDict) { }
@@ -59,6 +64,7 @@ public abstract class BucketBase
 
     public void SetValue(string key, object? value)
     {
+        m_keysFromDisk.Remove(key);
         m_data[key] = value;
         m_needsSaveToDisk = true;
     }
@@ -77,11 +83,13 @@ public abstract class BucketBase
     /// <summary>Removes a key. An absent key changes nothing, and a save already pending stays pending.</summary>
     public void DeleteKey(string key)
     {
+        m_keysFromDisk.Remove(key);
         if (m_data.Remove(key)) m_needsSaveToDisk = true;
     }
 
     public void DeleteAll()
     {
+        m_keysFromDisk.Clear();
         m_data.Clear();
         Preferences.DeleteKey(GetBucketKey());
         m_needsSaveToDisk = true;
@@ -119,8 +127,16 @@ public abstract class BucketBase
             var table = JsonSerializer.JsonDecode(text, ref success) is Dictionary<string, object?> envelope && success
                 ? BuildDecompressedData(envelope)
                 : null;
-            if (table is not null) m_data = table;
-            else KeepCorruptEntry(key, text);
+            if (table is not null)
+            {
+                m_data = table;
+                m_keysFromDisk = new HashSet<string>(table.Keys, StringComparer.Ordinal);
+                m_loadedText = text;
+            }
+            else
+            {
+                KeepCorruptEntry(key, text);
+            }
         }
         ProcessDataFromDisk();
     }
@@ -130,9 +146,32 @@ public abstract class BucketBase
     private void KeepCorruptEntry(string key, string text)
     {
         m_data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        m_keysFromDisk.Clear();
+        string aside = KeepAside(key, text);
+        Log.Warning($"Save-data bucket '{key}' could not be read; it starts empty and the stored text is kept under '{aside}'.");
+    }
+
+    private static string KeepAside(string key, string text)
+    {
         string aside = key + CORRUPT_SUFFIX;
         if (!Preferences.HasKey(aside)) Preferences.SetString(aside, text);
-        Log.Warning($"Save-data bucket '{key}' could not be read; it starts empty and the stored text is kept under '{aside}'.");
+        return aside;
+    }
+
+    /// <summary>
+    /// Drops a value that was read from the stored entry and turned out to be of the wrong kind for its reader: the
+    /// entry is kept aside as for an unreadable one and the key reads as unset from now on. False when the value was
+    /// written by the game in this run, which is a programming error the caller reports.
+    /// </summary>
+    public bool DropDamagedValue(string key, string wanted)
+    {
+        if (!m_keysFromDisk.Remove(key) || !m_data.TryGetValue(key, out var value)) return false;
+        m_data.Remove(key);
+        m_needsSaveToDisk = true;
+        string aside = KeepAside(GetBucketKey(), m_loadedText ?? "");
+        Log.Warning($"Save-data bucket '{GetBucketKey()}' held '{key}' as {value?.GetType().Name ?? "null"}, not {wanted}; " +
+                    $"it reads as the default and the stored text is kept under '{aside}'.");
+        return true;
     }
 
     /// <summary>Merges a server table: keys the device does not hold yet are taken, local values always win.</summary>

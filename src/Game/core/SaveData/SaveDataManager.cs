@@ -130,6 +130,7 @@ public class SaveDataManager
             int i => i,
             // The reader turns -2147483648 (eleven characters) into a 64-bit value; it is still a valid int.
             long l when l >= int.MinValue && l <= int.MaxValue => (int)l,
+            _ when bucket.DropDamagedValue(FullKey(key, subKey), "an int") => defaultValue,
             _ => throw WrongKind(key, subKey, value, "an int"),
         };
     }
@@ -149,6 +150,7 @@ public class SaveDataManager
             int i => i,
             long l => l,
             double d => (float)d,
+            _ when bucket.DropDamagedValue(FullKey(key, subKey), "a number") => defaultValue,
             _ => throw WrongKind(key, subKey, value, "a number"),
         };
     }
@@ -164,6 +166,7 @@ public class SaveDataManager
         {
             string s => s,
             null => defaultValue,
+            _ when bucket.DropDamagedValue(FullKey(key, subKey), "a string") => defaultValue,
             _ => throw WrongKind(key, subKey, value, "a string"),
         };
     }
@@ -295,6 +298,8 @@ public class SaveDataManager
     private BucketBase RequireBucket(string key) =>
         GetBucketForKey(key) ?? throw new KeyNotFoundException($"Value key '{key}' is not declared by any save-data bucket.");
 
+    // Only for values the game wrote in this run: a stored value of the wrong kind is damaged data and reads as the
+    // default (BucketBase.DropDamagedValue).
     private static InvalidCastException WrongKind(string key, string? subKey, object? value, string wanted) =>
         new($"Saved value '{FullKey(key, subKey)}' is {value?.GetType().Name ?? "null"}, not {wanted}.");
 }

@@ -198,6 +198,19 @@ public static class JsonSerializer
 
     private static object? ParseNumber(string json, ref int index, ref bool success)
     {
+        object? number = ParseNumberText(json, ref index);
+        // Out-of-range text such as 1e999 parses as an infinity, which the writer refuses: a table holding one would
+        // load but could never be saved again, so every later change to it would be lost.
+        if (number is null || number is float f && !float.IsFinite(f))
+        {
+            success = false;
+            return null;
+        }
+        return number;
+    }
+
+    private static object? ParseNumberText(string json, ref int index)
+    {
         EatWhitespace(json, ref index);
         int last = LastIndexOfNumber(json, index);
         var text = json.AsSpan(index, last - index + 1);
@@ -223,7 +236,6 @@ public static class JsonSerializer
                 return l >= -int.MaxValue && l <= int.MaxValue ? (int)l : (object)l;
             if (TryExponentFloat(text, out float f)) return f;
         }
-        success = false;
         return null;
     }
 

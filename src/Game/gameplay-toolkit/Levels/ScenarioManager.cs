@@ -226,7 +226,7 @@ public sealed class ScenarioManager : SceneSingleton<ScenarioManager>
         for (int i = 0; i < size; i++)
         {
             int difficulty = m_difficultyArray[i];
-            var candidates = CandidatesOrNull(scenarioIndex, i, Math.Min(difficulty, lists.Length - 1));
+            var candidates = CandidatesOrNull(scenarioIndex, i, lists.Length == 0 ? difficulty : Math.Min(difficulty, lists.Length - 1));
             if (candidates is null) continue;
             // The upper bound leaves the list's last name out whenever it holds two or more; authored lists rely on it.
             string name = candidates[GameRandom.Range(0, candidates.Count - 1)];

@@ -1,5 +1,6 @@
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Platform;
 using VTCore.Events;
 using VTCore.Utils;
 
@@ -19,6 +20,7 @@ public abstract class PopUpBase : BaseBehaviour
     private Action? m_closedcallback;
     private UIAnimator? m_uiAnimator;
     private bool m_initialised;
+    private bool m_closed;
 
     public static bool IsTherePopupActive() => s_popupsActive > 0;
     public static int NumPopupsActive() => s_popupsActive;
@@ -32,15 +34,28 @@ public abstract class PopUpBase : BaseBehaviour
     public static T? ShowPopup<T>(string path, Action? closedCallback) where T : PopUpBase =>
         ShowPopup<T>(Assets.Load<GameObject>(path), closedCallback);
 
+    /// <summary>
+    /// Shows a copy of the template above everything on the core UI canvas. Without a canvas nothing is shown and
+    /// the copy is destroyed at once: left alive it would run unseen and uncounted (the settings pop-up would click).
+    /// </summary>
     public static T? ShowPopup<T>(GameObject template, Action? closedCallback) where T : PopUpBase
     {
         var clone = Instantiate(template);
         var canvas = Rurorodo.Instance.Core?.GetCanvas();
-        if (!canvas.Exists()) return null;
+        if (!canvas.Exists())
+        {
+            DestroyImmediate(clone);
+            return null;
+        }
         clone.transform.SetParent(canvas.transform, false);
         clone.transform.SetAsLastSibling();
         var popup = clone.GetComponent<T>();
-        if (popup is null) return null;
+        if (popup is null)
+        {
+            Log.Error($"The pop-up template '{template.name}' has no {typeof(T).Name} on its root; nothing is shown.", template);
+            DestroyImmediate(clone);
+            return null;
+        }
         CoreEvents.SendPopupShownEvent(popup);
         popup.InitialiseBase(closedCallback);
         return popup;
@@ -58,8 +73,13 @@ public abstract class PopUpBase : BaseBehaviour
 
     public void OnClosedPopUpPressed() => Close();
 
+    /// <summary>
+    /// Plays the close click, then the "Outro" when the pop-up has one. A pop-up that has already finished closing
+    /// (its callback ran, its object is going) ignores further closes, so a double tap never runs the callback twice.
+    /// </summary>
     protected void Close()
     {
+        if (m_closed) return;
         var audio = Rurorodo.Instance.Audio;
         audio?.PlaySFX(audio.AudioSoundList?.ButtonNegative, 0, true, false, null, 2, 1f);
         if (m_uiAnimator.Exists() && m_uiAnimator.HasAnimationStateWithName(ANIM_OUTRO))
@@ -72,6 +92,8 @@ public abstract class PopUpBase : BaseBehaviour
 
     private void FinishClose()
     {
+        if (m_closed) return;
+        m_closed = true;
         m_closedcallback?.Invoke();
         if (gameObject.Exists()) Destroy(gameObject);
     }

@@ -151,9 +151,10 @@ public class UIAnimator : BaseBehaviour
         m_animStarted = true;
     }
 
+    // Only while the animator writes its pose: offsets added on frames it did not write would pile up each frame.
     protected override void LateUpdate()
     {
-        if (!m_animator.Exists()) return;
+        if (!m_animator.Exists() || !m_animator.isActiveAndEnabled) return;
         if (m_isRelativePosition)
         {
             transform.localPosition += m_startPosition;

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tiltyard.Engine.Cameras;
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Timeline;
+using static Tiltyard.Content.Actors.ContentKit;
+
+namespace Tiltyard.Content.Cinematics;
+
+/// <summary>
+/// The level's cinematic rig: five virtual cameras and four directors, each director bound to the shared
+/// timeline of its stage and to this level's cameras.
+/// </summary>
+internal static class LevelRig
+{
+    public static void Build(Level level, Transform horse, Transform boss, Transform clashPoint)
+    {
+        var t = level.transform;
+        var cams = level.m_virtualCameras;
+        cams.playerViewCamera = Camera(t, "CM_PlayerView", 10, 75f, Vector3.Zero, horse, new Vector3(0f, 4.5f, 9f), horse, new Vector3(0f, 1.4f, -6f), 0.15f);
+        cams.bossIntroCamera = Camera(t, "CM_BossIntro", 5, 45f, new Vector3(5f, 3.2f, -113f), null, default, boss, new Vector3(0f, 2f, 0f), 0f);
+        cams.bossLookAtCamera = Camera(t, "CM_BossLookAt", 1, 50f, Vector3.Zero, horse, new Vector3(2.5f, 3.8f, 7f), boss, new Vector3(0f, 1.8f, 0f), 0.3f);
+        cams.clashPointCamera = Camera(t, "CM_ClashPoint", 1, 55f, new Vector3(13f, 3.5f, -86f), null, default, clashPoint, new Vector3(0f, 1.5f, 0f), 0f);
+        cams.playerWinCamera = Camera(t, "CM_PlayerWin", 1, 50f, new Vector3(3.5f, 2.8f, -125f), null, default, horse, new Vector3(0f, 1.6f, 0f), 0.2f);
+
+        var d = level.m_directors;
+        d.introSequenceDirector = Director(t, "IntroSequence", LevelTimelines.Intro, cams);
+        d.playerToBossDirector = Director(t, "PlayerToBoss", LevelTimelines.PlayerToBoss, cams);
+        d.bossToClashDirector = Director(t, "BossToClash", LevelTimelines.BossToClash, cams);
+        d.clashToWinSequenceDirector = Director(t, "ClashToWin", LevelTimelines.ClashToWin, cams);
+    }
+
+    private static VirtualCamera Camera(Transform parent, string name, int priority, float fieldOfView, Vector3 position,
+        Transform? follow, Vector3 followOffset, Transform? lookAt, Vector3 lookAtOffset, float damping)
+    {
+        var go = Child(parent, name, position);
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.Priority = priority;
+        var lens = cam.m_Lens;
+        lens.fieldOfView = fieldOfView;
+        cam.m_Lens = lens;
+        cam.Follow = follow;
+        cam.FollowOffset = followOffset;
+        cam.FollowDamping = damping;
+        cam.LookAt = lookAt;
+        cam.LookAtOffset = lookAtOffset;
+        cam.LookAtDamping = damping;
+        cam.m_Noise.m_AmplitudeGain = 0.65f;
+        cam.m_Noise.m_FrequencyGain = 0.65f;
+        return cam;
+    }
+
+    private static PlayableDirector Director(Transform parent, string name, TimelineAsset timeline, Level.VirtualCameras cams)
+    {
+        var go = Child(parent, name);
+        var director = go.AddComponent<PlayableDirector>();
+        director.playOnAwake = false;
+        director.timeUpdateMode = DirectorUpdateMode.UnscaledGameTime;
+        director.playableAsset = timeline;
+        director.SetReferenceValue(LevelTimelines.BOSS_INTRO_SHOT, cams.bossIntroCamera);
+        director.SetReferenceValue(LevelTimelines.BOSS_LOOK_AT_SHOT, cams.bossLookAtCamera);
+        director.SetReferenceValue(LevelTimelines.CLASH_POINT_SHOT, cams.clashPointCamera);
+        director.SetReferenceValue(LevelTimelines.PLAYER_WIN_SHOT, cams.playerWinCamera);
+        return director;
+    }
+}

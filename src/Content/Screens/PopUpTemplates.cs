@@ -1,0 +1,173 @@
+using System.Numerics;
+using Tiltyard.Engine;
+using Tiltyard.Engine.Animation;
+using Tiltyard.Engine.Assets;
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.UI;
+using VTCore.UI;
+using VTUserInterface;
+
+namespace Tiltyard.Content.Screens;
+
+/// <summary>
+/// The pop-up templates: settings, the core information pop-up and the connection pop-up. Each is a dimmed
+/// backdrop and a rounded panel; its animator's default state is the intro, and "Outro" plays the close.
+/// </summary>
+public static class PopUpTemplates
+{
+    public const string SETTINGS = PopUpSettings.TEMPLATE_NAME;
+    public const string INFO = "Prefabs/Popups/PopUpInfo";
+    public const string FORCE_CONNECTION = "Prefabs/Popups/PopUpForceConnection";
+
+    public const string BACKDROP = "Backdrop";
+    public const string PANEL = "Panel";
+    public const string SWITCH_TRACK = "Track";
+    public const string SWITCH_KNOB = "Knob";
+
+    public const float INTRO_TIME = 0.35f;
+    public const float OUTRO_TIME = 0.25f;
+    public const float SWITCH_SLIDE_TIME = 0.18f;
+    private const float KNOB_TRAVEL = 56f;
+
+    public static void Register()
+    {
+        Assets.RegisterTemplate(SETTINGS, BuildSettings);
+        Assets.RegisterTemplate(INFO, BuildInfo);
+        Assets.RegisterTemplate(FORCE_CONNECTION, BuildForceConnection);
+    }
+
+    private static AnimatorController BuildPopUpController(string name)
+    {
+        var intro = new AnimationClip(name + "-Intro");
+        UIClips.Alpha(intro, BACKDROP, UIClips.Keys((0f, 0f), (0.2f, UIPalette.Backdrop.a)));
+        UIClips.Scale(intro, PANEL, UIClips.PopIn(0f, INTRO_TIME));
+        var outro = new AnimationClip(name + "-Outro");
+        UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, UIPalette.Backdrop.a), (OUTRO_TIME, 0f)));
+        UIClips.Scale(outro, PANEL, UIClips.PopOut(0f, OUTRO_TIME));
+        var controller = new AnimatorController(name);
+        controller.AddState(PopUpBase.ANIM_INTRO, intro);
+        controller.AddState(PopUpBase.ANIM_OUTRO, outro);
+        return controller;
+    }
+
+    /// <summary>The shared frame: root with the pop-up component and its animator, backdrop, panel and header.</summary>
+    private static T Frame<T>(string name, string title, Color headerColor, Vector2 panelSize, out Transform face) where T : PopUpBase
+    {
+        var root = UIFactory.Root(name);
+        UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop, raycast: true);
+        var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, Vector2.Zero, panelSize);
+        face = panel.transform;
+        UIFactory.Header(face, title, headerColor, panelSize.X - 80f);
+        var popup = root.AddComponent<T>();
+        UIClips.Animate(root, BuildPopUpController(name));
+        return popup;
+    }
+
+    private static GameObject BuildSettings()
+    {
+        var popup = Frame<PopUpSettings>("PopUpSettings", "Settings", UIPalette.Orange, new Vector2(860f, 940f), out var face);
+
+        var close = UIFactory.RoundButton("Close", face, UIPalette.Red, UIPalette.RedDark, SpriteKind.Cross, UIFactory.TopRight, new Vector2(-20f, -20f), 130f);
+        close.onClick.AddPersistent(popup, static p => p.OnClosePressed());
+
+        var rows = UIFactory.Rect("Rows", face, UIFactory.Center, new Vector2(0f, -60f), new Vector2(740f, 640f));
+        var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 24f;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.childControlHeight = true;
+        layout.childForceExpandWidth = true;
+
+        var controller = BuildSwitchController();
+        popup.m_soundToggle = Row(rows, "SoundRow", "Sound", SpriteKind.Sound, UIPalette.Gold, controller, out var soundButton);
+        soundButton.onClick.AddPersistent(popup, static p => p.OnSoundTogglePressed());
+        popup.m_hapticToggle = Row(rows, "HapticRow", "Vibration", SpriteKind.Vibration, UIPalette.Blue, controller, out var hapticButton);
+        hapticButton.onClick.AddPersistent(popup, static p => p.OnHapticTogglePressed());
+        popup.m_hapticToggleGroup = popup.m_hapticToggle.transform.parent!.gameObject;
+
+        var feedback = UIFactory.Button("Feedback", rows, UIPalette.Blue, UIPalette.InkSoft, UIFactory.Center, Vector2.Zero, new Vector2(600f, 140f),
+            "Feedback", SpriteKind.Check, UIFactory.BODY_SIZE);
+        Rows(feedback.gameObject, 140f);
+        feedback.onClick.AddPersistent(popup, static p => p.OnEmailPressed());
+        popup.m_feedbackButton = feedback.gameObject;
+
+        var privacy = UIFactory.Button("PrivacyPolicy", rows, UIPalette.Grey, UIPalette.InkSoft, UIFactory.Center, Vector2.Zero, new Vector2(600f, 110f),
+            "Privacy policy", SpriteKind.Lock, UIFactory.SMALL_SIZE);
+        Rows(privacy.gameObject, 110f);
+        privacy.onClick.AddPersistent(popup, static p => p.OnPrivacyPolicyPressed());
+        popup.m_privacyPolicyButton = privacy.gameObject;
+
+        return popup.gameObject;
+    }
+
+    private static void Rows(GameObject go, float height) => go.AddComponent<LayoutElement>().preferredHeight = height;
+
+    /// <summary>One setting: a round icon, its name and a switch. Returns the switch's animation player.</summary>
+    private static UIAnimator Row(Transform rows, string name, string label, SpriteKind icon, Color iconColor, AnimatorController controller, out Button button)
+    {
+        var row = UIFactory.Rect(name, rows, UIFactory.Center, Vector2.Zero, new Vector2(740f, 150f));
+        Rows(row.gameObject, 150f);
+        UIFactory.Image("Plate", row, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, Vector2.Zero, new Vector2(740f, 150f), 40f);
+        var badge = UIFactory.Image("Badge", row, SpriteKind.Circle, iconColor, UIFactory.Center, new Vector2(-290f, 0f), new Vector2(110f, 110f));
+        UIFactory.Image("Icon", badge.transform, icon, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(70f, 70f));
+        UIFactory.Label("Label", row, label, UIFactory.BODY_SIZE + 6f, UIPalette.Ink, UIFactory.Center, new Vector2(-40f, 0f), new Vector2(300f, 100f),
+            TextAnchor.MiddleLeft);
+        return Switch(row, new Vector2(240f, 0f), controller, out button);
+    }
+
+    /// <summary>A pill-shaped switch whose knob slides right and whose track turns green when on.</summary>
+    private static UIAnimator Switch(Transform parent, Vector2 position, AnimatorController controller, out Button button)
+    {
+        var holder = UIFactory.Rect("Switch", parent, UIFactory.Center, position, new Vector2(220f, 112f));
+        var track = UIFactory.Image(SWITCH_TRACK, holder, SpriteKind.RoundedRect, UIPalette.Grey, UIFactory.Center, Vector2.Zero, new Vector2(220f, 112f), 56f, raycast: true);
+        var knob = UIFactory.Image(SWITCH_KNOB, holder, SpriteKind.Circle, UIPalette.White, UIFactory.Center, new Vector2(-KNOB_TRAVEL, 0f), new Vector2(92f, 92f));
+        UIFactory.Image("Dot", knob.transform, SpriteKind.Circle, UIPalette.CreamDark, UIFactory.Center, Vector2.Zero, new Vector2(36f, 36f));
+        button = holder.gameObject.AddComponent<Button>();
+        button.targetGraphic = track;
+        return UIClips.Animate(holder.gameObject, controller);
+    }
+
+    private static AnimatorController BuildSwitchController()
+    {
+        var on = new AnimationClip("Switch-On");
+        UIClips.PositionX(on, SWITCH_KNOB, UIClips.Hold(KNOB_TRAVEL));
+        UIClips.Colour(on, SWITCH_TRACK, UIPalette.Green, UIPalette.Green, 0f, 0f);
+        var off = new AnimationClip("Switch-Off");
+        UIClips.PositionX(off, SWITCH_KNOB, UIClips.Hold(-KNOB_TRAVEL));
+        UIClips.Colour(off, SWITCH_TRACK, UIPalette.Grey, UIPalette.Grey, 0f, 0f);
+        var slideOn = new AnimationClip("Switch-SlideOn");
+        UIClips.PositionX(slideOn, SWITCH_KNOB, UIClips.Keys((0f, -KNOB_TRAVEL), (SWITCH_SLIDE_TIME, KNOB_TRAVEL)));
+        UIClips.Colour(slideOn, SWITCH_TRACK, UIPalette.Grey, UIPalette.Green, 0f, SWITCH_SLIDE_TIME);
+        var slideOff = new AnimationClip("Switch-SlideOff");
+        UIClips.PositionX(slideOff, SWITCH_KNOB, UIClips.Keys((0f, KNOB_TRAVEL), (SWITCH_SLIDE_TIME, -KNOB_TRAVEL)));
+        UIClips.Colour(slideOff, SWITCH_TRACK, UIPalette.Green, UIPalette.Grey, 0f, SWITCH_SLIDE_TIME);
+
+        var controller = new AnimatorController("Switch");
+        controller.AddState(PopUpSettings.ANIM_OFF, off);
+        controller.AddState(PopUpSettings.ANIM_ON, on);
+        controller.AddState(PopUpSettings.ANIM_SLIDEON, slideOn);
+        controller.AddState(PopUpSettings.ANIM_SLIDEOFF, slideOff);
+        return controller;
+    }
+
+    private static GameObject BuildInfo()
+    {
+        var popup = Frame<PopUpInfo>("PopUpInfo", "Oops!", UIPalette.Red, new Vector2(820f, 720f), out var face);
+        popup.m_bodyText = UIFactory.Label("Body", face, "Something went wrong.\nPlease check your connection and try again.",
+            UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 30f), new Vector2(700f, 300f), bold: false);
+        var ok = UIFactory.Button("Ok", face, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 130f), new Vector2(440f, 150f),
+            "OK", SpriteKind.Check);
+        ok.onClick.AddPersistent(popup, static p => p.OnClosedPopUpPressed());
+        return popup.gameObject;
+    }
+
+    private static GameObject BuildForceConnection()
+    {
+        var popup = Frame<PopUpForceConnection>("PopUpForceConnection", "No connection", UIPalette.Blue, new Vector2(820f, 680f), out var face);
+        popup.m_autoCloseWhenConnection = true;
+        var badge = UIFactory.Image("Badge", face, SpriteKind.Circle, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, 90f), new Vector2(190f, 190f));
+        UIFactory.Image("Icon", badge.transform, SpriteKind.Lock, UIPalette.Blue, UIFactory.Center, Vector2.Zero, new Vector2(110f, 110f));
+        UIFactory.Label("Body", face, "Turn off airplane mode to keep playing.", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center,
+            new Vector2(0f, -140f), new Vector2(700f, 180f), bold: false);
+        return popup.gameObject;
+    }
+}

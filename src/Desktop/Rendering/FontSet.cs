@@ -1,0 +1,90 @@
+using Raylib_cs;
+using Tiltyard.Engine.Platform;
+using Tiltyard.Engine.UI;
+
+namespace Tiltyard.Desktop.Rendering;
+
+/// <summary>
+/// The UI's TrueType faces (regular, bold, italic, bold italic) found through fontconfig, loaded after the window
+/// opens with every character the game writes. A missing face falls back to the nearest one loaded, and with no
+/// font at all to raylib's built-in font.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public const int BaseSize = 96;
+
+    private static readonly int[] s_codepoints = BuildCodepoints();
+
+    private FontSet(FontFace regular, FontFace bold, FontFace italic, FontFace boldItalic)
+    {
+        Regular = regular;
+        Bold = bold;
+        Italic = italic;
+        BoldItalic = boldItalic;
+    }
+
+    public FontFace Regular { get; }
+    public FontFace Bold { get; }
+    public FontFace Italic { get; }
+    public FontFace BoldItalic { get; }
+
+    public FontFace For(FontStyles style) => style switch
+    {
+        FontStyles.Bold => Bold,
+        FontStyles.Italic => Italic,
+        FontStyles.Bold | FontStyles.Italic => BoldItalic,
+        _ => Regular,
+    };
+
+    public static FontSet Load()
+    {
+        var loaded = new Dictionary<string, FontFace>();
+        FontFace? Face(string pattern)
+        {
+            string? path = FontSource.Find(pattern);
+            if (path is null) return null;
+            if (loaded.TryGetValue(path, out var same)) return same;
+            var font = Raylib.LoadFontEx(path, BaseSize, s_codepoints, s_codepoints.Length);
+            if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
+            {
+                Log.Warning($"Font '{path}' could not be loaded.");
+                return null;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            var face = new FontFace(font, path, owned: true);
+            loaded[path] = face;
+            return face;
+        }
+
+        var bold = Face("sans:bold");
+        var regular = Face("sans:regular") ?? bold;
+        if (regular is null)
+        {
+            Log.Warning("No TrueType font found through fontconfig: the UI uses raylib's built-in font.");
+            var builtIn = new FontFace(Raylib.GetFontDefault(), "raylib default", owned: false);
+            return new FontSet(builtIn, builtIn, builtIn, builtIn);
+        }
+        bold ??= regular;
+        var italic = Face("sans:italic") ?? regular;
+        var boldItalic = Face("sans:bold:italic") ?? bold;
+        Log.Info($"UI fonts: regular {regular.Source}, bold {bold.Source}, italic {italic.Source}, bold italic {boldItalic.Source}.");
+        return new FontSet(regular, bold, italic, boldItalic);
+    }
+
+    /// <summary>ASCII, Latin-1 and the typographic marks the game's texts use.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2212, 0x2026, 0x2022, 0x20AC]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        var seen = new HashSet<FontFace>();
+        foreach (var f in new[] { Regular, Bold, Italic, BoldItalic })
+            if (f.Owned && seen.Add(f)) Raylib.UnloadFont(f.Font);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tiltyard.Engine.UI;
+
+namespace Tiltyard.Desktop.Rendering;
+
+/// <summary>
+/// Cuts a shape's triangles down to the part a filled image shows. Working on triangles instead of a scissor
+/// keeps fills right under rotation and for round shapes; radial fills are cut as wedges of at most a quarter turn,
+/// each the meeting of two half-planes.
+/// </summary>
+internal sealed class UiFillClipper
+{
+    private readonly List<Vector3> _planes = new(8);
+    private readonly Vector2[] _polyA = new Vector2[16];
+    private readonly Vector2[] _polyB = new Vector2[16];
+
+    /// <summary>
+    /// Writes the visible part of <paramref name="src"/> (three corners per triangle, one shade each) into the
+    /// destination lists. Fill settings follow the engine: horizontal origin 0 left, 1 right; vertical 0 bottom, 1 top;
+    /// radial 0 bottom, 1 right, 2 top, 3 left.
+    /// </summary>
+    public void Clip(List<Vector2> src, List<float> srcShades, float w, float h, FillMethod method, int origin, float amount, bool clockwise,
+        List<Vector2> dst, List<float> dstShades)
+    {
+        dst.Clear();
+        dstShades.Clear();
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f) return;
+        if (amount >= 1f)
+        {
+            dst.AddRange(src);
+            dstShades.AddRange(srcShades);
+            return;
+        }
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                _planes.Clear();
+                _planes.Add(origin == 1 ? new Vector3(1f, 0f, -(w - amount * w)) : new Vector3(-1f, 0f, amount * w));
+                ClipAll(src, srcShades, dst, dstShades);
+                break;
+            case FillMethod.Vertical:
+                _planes.Clear();
+                _planes.Add(origin == 1 ? new Vector3(0f, 1f, -(h - amount * h)) : new Vector3(0f, -1f, amount * h));
+                ClipAll(src, srcShades, dst, dstShades);
+                break;
+            case FillMethod.Radial360:
+                var c = new Vector2(w * 0.5f, h * 0.5f);
+                float start = (origin & 3) switch { 0 => -MathF.PI / 2f, 1 => 0f, 2 => MathF.PI / 2f, _ => MathF.PI };
+                float sweep = amount * MathF.Tau;
+                float a0 = clockwise ? start - sweep : start;
+                int pieces = (int)MathF.Ceiling(sweep / (MathF.PI / 2f));
+                for (int i = 0; i < pieces; i++)
+                {
+                    float u = a0 + sweep * i / pieces, v = a0 + sweep * (i + 1) / pieces;
+                    _planes.Clear();
+                    _planes.Add(Through(c, new Vector2(MathF.Cos(u), MathF.Sin(u)), left: true));
+                    _planes.Add(Through(c, new Vector2(MathF.Cos(v), MathF.Sin(v)), left: false));
+                    ClipAll(src, srcShades, dst, dstShades);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The half-plane through <paramref name="c"/> on the counter-clockwise (left) or clockwise side of <paramref name="dir"/>.</summary>
+    private static Vector3 Through(Vector2 c, Vector2 dir, bool left)
+    {
+        float a = left ? -dir.Y : dir.Y, b = left ? dir.X : -dir.X;
+        return new Vector3(a, b, -(a * c.X + b * c.Y));
+    }
+
+    private void ClipAll(List<Vector2> src, List<float> srcShades, List<Vector2> dst, List<float> dstShades)
+    {
+        for (int t = 0; t + 2 < src.Count; t += 3)
+        {
+            var a = _polyA;
+            a[0] = src[t];
+            a[1] = src[t + 1];
+            a[2] = src[t + 2];
+            int n = 3;
+            var from = _polyA;
+            var to = _polyB;
+            foreach (var plane in _planes)
+            {
+                n = ClipPolygon(from, n, to, plane);
+                (from, to) = (to, from);
+                if (n < 3) break;
+            }
+            float shade = srcShades[t / 3];
+            for (int i = 1; i + 1 < n; i++)
+            {
+                dst.Add(from[0]);
+                dst.Add(from[i]);
+                dst.Add(from[i + 1]);
+                dstShades.Add(shade);
+            }
+        }
+    }
+
+    private static int ClipPolygon(Vector2[] input, int count, Vector2[] output, Vector3 plane)
+    {
+        if (count < 3) return 0;
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = input[i];
+            var q = input[(i + 1) % count];
+            float dp = plane.X * p.X + plane.Y * p.Y + plane.Z;
+            float dq = plane.X * q.X + plane.Y * q.Y + plane.Z;
+            if (dp >= 0f) output[n++] = p;
+            if ((dp >= 0f) != (dq >= 0f) && n < output.Length)
+                output[n++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return n;
+    }
+}

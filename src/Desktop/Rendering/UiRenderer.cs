@@ -1,0 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
+using Tiltyard.Engine.UI;
+using EngineColor = Tiltyard.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Tiltyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases' draw lists over the world, back to front: shapes as triangles (filled, rotated, shaded
+/// icon details) and text runs with the UI faces, outlines first. Engine coordinates run from the bottom left;
+/// raylib's 2D space from the top left.
+/// </summary>
+internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
+{
+    private static readonly Vector2[] s_outlineOffsets =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly UiTessellator _tess = new();
+    private readonly UiFillClipper _clipper = new();
+    private readonly List<Vector2> _clipped = new(1024);
+    private readonly List<float> _clippedShades = new(360);
+    private readonly Dictionary<Canvas, TextCache> _text = new();
+
+    /// <summary>Shape runs and text runs handed to raylib in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(IReadOnlyList<Canvas> canvases, int screenHeight)
+    {
+        DrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            var list = canvas.drawList;
+            if (list.Count == 0) continue;
+            if (!_text.TryGetValue(canvas, out var cache))
+            {
+                cache = new TextCache();
+                _text[canvas] = cache;
+            }
+            cache.Refresh(list);
+            var items = list.Items;
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                if (item.kind == UIDrawItemKind.Shape) DrawShape(in item, screenHeight);
+                else DrawText(in item, list, cache, screenHeight);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (_text.Count > 16) ForgetClosedCanvases(canvases);
+    }
+
+    private void DrawShape(in UIDrawItem item, int screenHeight)
+    {
+        if (item.color.a <= 0f || item.rect.width <= 0f || item.rect.height <= 0f) return;
+        _tess.Clear();
+        _tess.Shape(item.sprite, item.rect.width, item.rect.height, item.cornerRadius, item.ringThickness);
+        var tris = _tess.Triangles;
+        var shades = _tess.Shades;
+        if (item.imageType == ImageType.Filled)
+        {
+            _clipper.Clip(tris, shades, item.rect.width, item.rect.height, item.fillMethod, item.fillOrigin, item.fillAmount, item.fillClockwise,
+                _clipped, _clippedShades);
+            tris = _clipped;
+            shades = _clippedShades;
+        }
+        if (tris.Count == 0) return;
+
+        var pivot = item.PivotPoint;
+        float rad = item.rotation * MathF.PI / 180f;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var origin = new Vector2(item.rect.x, item.rect.y) - pivot;
+        Rlgl.CheckRenderBatchLimit(tris.Count);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        float lastShade = -1f;
+        for (int t = 0; t < tris.Count; t++)
+        {
+            float shade = shades[t / 3];
+            if (shade != lastShade)
+            {
+                var col = Shaded(item.color, shade);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                lastShade = shade;
+            }
+            var p = tris[t] + origin;
+            float x = pivot.X + p.X * cos - p.Y * sin;
+            float y = pivot.Y + p.X * sin + p.Y * cos;
+            Rlgl.Vertex2f(x, screenHeight - y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    private static RlColor Shaded(EngineColor c, float shade) =>
+        RenderMath.ToRaylib(new EngineColor(c.r * shade, c.g * shade, c.b * shade, c.a));
+
+    private void DrawText(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight)
+    {
+        var runs = list.RunsOf(in item);
+        if (runs.Length == 0) return;
+        var pivot = item.PivotPoint;
+        var pivotRl = new Vector2(pivot.X, screenHeight - pivot.Y);
+        float rotation = -item.rotation;
+        var bytes = cache.Bytes;
+        fixed (byte* all = bytes)
+        {
+            for (int r = 0; r < runs.Length; r++)
+            {
+                ref readonly var run = ref runs[r];
+                if (run.length == 0 || run.color.a <= 0f) continue;
+                var face = fonts.For(run.style & (FontStyles.Bold | FontStyles.Italic));
+                sbyte* text = (sbyte*)(all + cache.OffsetOf(item.firstTextRun + r));
+                var topLeft = new Vector2(run.position.X, screenHeight - run.position.Y);
+                var origin = pivotRl - topLeft;
+                float spacing = face.Spacing(run.fontSize);
+                if (run.outlineWidth > 0f && run.outlineColor.a > 0f)
+                {
+                    var oc = RenderMath.ToRaylib(run.outlineColor);
+                    foreach (var d in s_outlineOffsets)
+                        Raylib.DrawTextPro(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc);
+                }
+                Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, RenderMath.ToRaylib(run.color));
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void ForgetClosedCanvases(IReadOnlyList<Canvas> live)
+    {
+        var gone = _text.Keys.Where(c => c.IsDestroyed || !live.Contains(c)).ToList();
+        foreach (var c in gone) _text.Remove(c);
+    }
+
+    public void Dispose() => _text.Clear();
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Tiltyard.Engine.UI;
+
+namespace Tiltyard.Desktop.Rendering;
+
+/// <summary>
+/// Turns a UI shape into triangles in the item's own pixel space (origin at the rectangle's lower-left corner,
+/// y up), before fill clipping and rotation. Every triangle carries a shade that darkens the item's colour, for
+/// the details of icons drawn in one colour.
+/// </summary>
+internal sealed class UiTessellator
+{
+    public const float Detail = 0.62f;
+
+    private readonly List<Vector2> _ring = new(128);
+
+    /// <summary>Three corners per triangle.</summary>
+    public List<Vector2> Triangles { get; } = new(1024);
+
+    /// <summary>One shade per triangle, 1 for the item's own colour.</summary>
+    public List<float> Shades { get; } = new(360);
+
+    public void Clear()
+    {
+        Triangles.Clear();
+        Shades.Clear();
+    }
+
+    public void Shape(SpriteKind kind, float w, float h, float cornerRadius, float ringThickness)
+    {
+        switch (kind)
+        {
+            case SpriteKind.None: Rect(0, 0, w, h); return;
+            case SpriteKind.RoundedRect: RoundedRect(0, 0, w, h, cornerRadius); return;
+            case SpriteKind.Circle: Ellipse(new Vector2(w, h) * 0.5f, w * 0.5f, h * 0.5f); return;
+            case SpriteKind.Ring:
+                float t = Math.Clamp(ringThickness, 0.5f, MathF.Min(w, h) * 0.5f);
+                EllipseBand(new Vector2(w, h) * 0.5f, w * 0.5f, h * 0.5f, t, 0f, MathF.Tau);
+                return;
+        }
+        var icon = new IconFrame(this, new Vector2(w * 0.5f, h * 0.5f), MathF.Min(w, h));
+        icon.Draw(kind);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, float shade = 1f)
+    {
+        Triangles.Add(a);
+        Triangles.Add(b);
+        Triangles.Add(c);
+        Shades.Add(shade);
+    }
+
+    public void Rect(float x0, float y0, float x1, float y1, float shade = 1f)
+    {
+        Triangle(new(x0, y0), new(x1, y0), new(x1, y1), shade);
+        Triangle(new(x0, y0), new(x1, y1), new(x0, y1), shade);
+    }
+
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float shade = 1f)
+    {
+        Triangle(a, b, c, shade);
+        Triangle(a, c, d, shade);
+    }
+
+    /// <summary>A convex (or star-shaped about <paramref name="centre"/>) closed outline, filled from its centre.</summary>
+    public void Fan(Vector2 centre, List<Vector2> outline, float shade = 1f)
+    {
+        for (int i = 0; i < outline.Count; i++) Triangle(centre, outline[i], outline[(i + 1) % outline.Count], shade);
+    }
+
+    public void RoundedRect(float x0, float y0, float x1, float y1, float radius, float shade = 1f)
+    {
+        float r = Math.Clamp(radius, 0f, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
+        if (r < 0.5f)
+        {
+            Rect(x0, y0, x1, y1, shade);
+            return;
+        }
+        int segs = Math.Clamp((int)(r / 3f), 3, 12);
+        _ring.Clear();
+        Corner(x1 - r, y0 + r, -MathF.PI / 2f);
+        Corner(x1 - r, y1 - r, 0f);
+        Corner(x0 + r, y1 - r, MathF.PI / 2f);
+        Corner(x0 + r, y0 + r, MathF.PI);
+        Fan(new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f), _ring, shade);
+
+        void Corner(float cx, float cy, float start)
+        {
+            for (int i = 0; i <= segs; i++)
+            {
+                float a = start + i * (MathF.PI / 2f) / segs;
+                _ring.Add(new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r));
+            }
+        }
+    }
+
+    public void Ellipse(Vector2 c, float rx, float ry, float shade = 1f)
+    {
+        int segs = Segments(rx, ry, MathF.Tau);
+        _ring.Clear();
+        for (int i = 0; i < segs; i++)
+        {
+            float a = i * MathF.Tau / segs;
+            _ring.Add(c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry));
+        }
+        Fan(c, _ring, shade);
+    }
+
+    /// <summary>A band of <paramref name="thickness"/> inside an ellipse, from angle <paramref name="a0"/> to <paramref name="a1"/> (radians, counter-clockwise).</summary>
+    public void EllipseBand(Vector2 c, float rx, float ry, float thickness, float a0, float a1, float shade = 1f)
+    {
+        float ix = MathF.Max(0f, rx - thickness), iy = MathF.Max(0f, ry - thickness);
+        int segs = Segments(rx, ry, a1 - a0);
+        for (int i = 0; i < segs; i++)
+        {
+            float u = a0 + (a1 - a0) * i / segs, v = a0 + (a1 - a0) * (i + 1) / segs;
+            var cu = new Vector2(MathF.Cos(u), MathF.Sin(u));
+            var cv = new Vector2(MathF.Cos(v), MathF.Sin(v));
+            Quad(c + cu * new Vector2(ix, iy), c + cu * new Vector2(rx, ry), c + cv * new Vector2(rx, ry), c + cv * new Vector2(ix, iy), shade);
+        }
+    }
+
+    public void Line(Vector2 a, Vector2 b, float width, float shade = 1f)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        var n = new Vector2(-d.Y, d.X) * (width * 0.5f / len);
+        Quad(a - n, b - n, b + n, a + n, shade);
+    }
+
+    public void Polygon(Vector2 centre, ReadOnlySpan<Vector2> outline, float shade = 1f)
+    {
+        _ring.Clear();
+        foreach (var p in outline) _ring.Add(p);
+        Fan(centre, _ring, shade);
+    }
+
+    private static int Segments(float rx, float ry, float sweep)
+    {
+        float arc = MathF.Max(rx, ry) * MathF.Abs(sweep);
+        return Math.Clamp((int)(arc / 5f), 6, 96);
+    }
+}

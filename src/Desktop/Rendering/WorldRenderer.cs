@@ -1,0 +1,412 @@
+using System.Numerics;
+using Raylib_cs;
+using Tiltyard.Content.Debugging;
+using Tiltyard.Engine.Rendering;
+using EngineColor = Tiltyard.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Tiltyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's render snapshot inside the main camera's viewport: sky, opaque meshes, blob shadows, then
+/// everything blended (transparent meshes, sprites, strips, particles) far to near.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const float RimStrength = 0.22f;
+    private const float FogStart = 70f, FogEnd = 260f;
+    private const float ShadowLift = 0.02f, ShadowAlpha = 0.4f, ShadowFadeHeight = 6f;
+    private const int RingSegments = 48;
+
+    private static readonly Vector3 s_defaultAmbientSky = new(0.55f, 0.62f, 0.75f);
+    private static readonly Vector3 s_defaultAmbientGround = new(0.35f, 0.3f, 0.25f);
+
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _lit = new();
+    private readonly ShapeTextures _textures = new();
+    private readonly Shader _sky;
+    private readonly int _skyViewport, _skyRight, _skyUp, _skyForward, _skyTanHalf, _skyOrtho, _skyZenith, _skyHorizon, _skyGround;
+    private TransparentItem[] _transparent = new TransparentItem[256];
+    private int _transparentCount;
+    private Vector3 _camPos, _camRight, _camUp;
+    private Matrix4x4 _view;
+    private bool _batchOpen;
+
+    public WorldRenderer()
+    {
+        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _skyViewport = Raylib.GetShaderLocation(_sky, "viewportRect");
+        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
+        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
+        _skyTanHalf = Raylib.GetShaderLocation(_sky, "tanHalf");
+        _skyOrtho = Raylib.GetShaderLocation(_sky, "orthographic");
+        _skyZenith = Raylib.GetShaderLocation(_sky, "zenithColor");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
+        _skyGround = Raylib.GetShaderLocation(_sky, "groundColor");
+        if (!_lit.IsValid) Tiltyard.Engine.Platform.Log.Warning("The world shader did not compile: meshes draw unlit.");
+    }
+
+    /// <summary>Mesh draws and batch flushes of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public MeshCache Meshes => _meshes;
+
+    public void Draw(RenderSnapshot snap, int framebufferWidth, int framebufferHeight, List<AuthoringOverlay.Segment>? overlay = null)
+    {
+        DrawCalls = 0;
+        _meshes.BeginFrame();
+        var cam = snap.camera;
+        if (!cam.present) return;
+        var (vx, vy, vw, vh) = RenderMath.PixelViewport(cam.pixelRect, framebufferWidth, framebufferHeight);
+        if (vw == 0 || vh == 0) return;
+
+        _camPos = cam.position;
+        _camRight = Vector3.Transform(Vector3.UnitX, cam.rotation);
+        _camUp = Vector3.Transform(Vector3.UnitY, cam.rotation);
+        _view = cam.view;
+        var (zenith, horizon, ground) = SkyPalette(cam.clearColor, snap.light);
+
+        DrawSky(cam, vx, vy, vw, vh, framebufferHeight, zenith, horizon, ground);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(RenderMath.ForRaylib(RenderMath.ToGlProjection(cam.projection)));
+        Rlgl.SetMatrixModelView(RenderMath.ForRaylib(cam.view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        SetSceneUniforms(snap.light, horizon, cam.farClipPlane);
+        _transparentCount = 0;
+        DrawOpaqueMeshes(snap);
+        Rlgl.DisableDepthMask();
+        DrawBlobShadows(snap);
+        CollectBlended(snap);
+        DrawBlended(snap);
+        EndBatch();
+        if (overlay is { Count: > 0 }) DrawOverlay(overlay);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>The sky's colours: the camera's clear colour overhead, paler toward the horizon, and a haze below it.</summary>
+    public static (Vector3 zenith, Vector3 horizon, Vector3 ground) SkyPalette(EngineColor clear, in LightData light)
+    {
+        var zenith = RenderMath.Rgb(clear);
+        var horizon = Vector3.Lerp(zenith, Vector3.One, 0.55f);
+        var groundTint = light.present ? RenderMath.Rgb(light.ambientGround) : s_defaultAmbientGround;
+        return (zenith, horizon, Vector3.Lerp(horizon, groundTint, 0.5f));
+    }
+
+    private void DrawSky(in CameraData cam, int vx, int vy, int vw, int vh, int fbHeight, Vector3 zenith, Vector3 horizon, Vector3 ground)
+    {
+        float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.rotation);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.SetShaderValue(_sky, _skyViewport, new Vector4(vx, vy, vw, vh), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, _skyRight, _camRight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyUp, _camUp, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyForward, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTanHalf, new Vector2(tanY * vw / vh, tanY), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _skyOrtho, cam.orthographic ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_sky, _skyZenith, zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyGround, ground, ShaderUniformDataType.Vec3);
+        Raylib.DrawRectangle(vx, fbHeight - vy - vh, vw, vh, RlColor.White);
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    private void SetSceneUniforms(in LightData light, Vector3 horizon, float far)
+    {
+        Vector3 dir = light.present ? light.direction : new Vector3(0f, -1f, 0f);
+        Vector3 color = light.present ? RenderMath.Rgb(light.color) * light.intensity : Vector3.Zero;
+        Vector3 sky = light.present ? RenderMath.Rgb(light.ambientSky) : s_defaultAmbientSky;
+        Vector3 ground = light.present ? RenderMath.Rgb(light.ambientGround) : s_defaultAmbientGround;
+        float end = MathF.Min(FogEnd, far);
+        _lit.SetScene(dir, color, sky, ground, _camPos, horizon, new Vector2(MathF.Min(FogStart, end * 0.5f), end), RimStrength);
+    }
+
+    private void DrawOpaqueMeshes(RenderSnapshot snap)
+    {
+        var meshes = snap.Meshes;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            ref readonly var item = ref meshes[i];
+            if (item.material.transparent)
+            {
+                AddBlended(TransparentKind.Mesh, i, item.world.Translation, 0);
+                continue;
+            }
+            DrawMeshItem(in item);
+        }
+    }
+
+    private void DrawMeshItem(in MeshDrawItem item)
+    {
+        EndBatch();
+        var gpu = _meshes.Get(item.mesh);
+        var mat = item.material;
+        _lit.SetSurface(RenderMath.ToRaylib(mat.color), mat.lit, RenderMath.Rgb(mat.emission));
+        bool mirrored = item.world.GetDeterminant() < 0f;
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(0);
+        var transform = RenderMath.ForRaylib(item.world);
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.DrawMesh(part, _lit.Material, transform);
+            DrawCalls++;
+        }
+        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    private void DrawBlobShadows(RenderSnapshot snap)
+    {
+        var meshes = snap.Meshes;
+        bool any = false;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            ref readonly var item = ref meshes[i];
+            if (item.blobShadowRadius <= 0f) continue;
+            var p = item.world.Translation;
+            float height = MathF.Max(0f, p.Y);
+            float fade = Math.Clamp(1f - height / ShadowFadeHeight, 0f, 1f);
+            if (fade <= 0f) continue;
+            if (!any)
+            {
+                BeginBatch(_textures.SoftBlob.Id, DrawMode.Quads);
+                any = true;
+            }
+            float r = item.blobShadowRadius * (1f + height * 0.08f);
+            Rlgl.Color4ub(0, 0, 0, RenderMath.ToByte(ShadowAlpha * fade));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, ShadowLift, p.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, ShadowLift, p.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, ShadowLift, p.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, ShadowLift, p.Z - r);
+        }
+        EndBatch();
+    }
+
+    private void CollectBlended(RenderSnapshot snap)
+    {
+        var sprites = snap.Sprites;
+        for (int i = 0; i < sprites.Length; i++) AddBlended(TransparentKind.Sprite, i, sprites[i].world.Translation, sprites[i].sortingOrder);
+        var strips = snap.Strips;
+        var points = snap.StripPoints;
+        for (int i = 0; i < strips.Length; i++)
+        {
+            var s = strips[i];
+            AddBlended(TransparentKind.Strip, i, points[s.firstPoint + s.pointCount / 2].position, 0);
+        }
+        var batches = snap.ParticleBatches;
+        var particles = snap.Particles;
+        for (int i = 0; i < batches.Length; i++)
+        {
+            var b = batches[i];
+            var sum = Vector3.Zero;
+            for (int p = 0; p < b.particleCount; p++) sum += particles[b.firstParticle + p].position;
+            AddBlended(TransparentKind.Particles, i, sum / Math.Max(1, b.particleCount), 0);
+        }
+        _transparent.AsSpan(0, _transparentCount).Sort(TransparentItem.FarToNear);
+    }
+
+    private void AddBlended(TransparentKind kind, int index, Vector3 position, int order)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = new TransparentItem
+        {
+            kind = kind,
+            index = index,
+            depth = Vector3.Transform(position, _view).Z,
+            order = order,
+        };
+    }
+
+    private void DrawBlended(RenderSnapshot snap)
+    {
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            var t = _transparent[i];
+            switch (t.kind)
+            {
+                case TransparentKind.Mesh: DrawMeshItem(in snap.Meshes[t.index]); break;
+                case TransparentKind.Sprite: DrawSprite(in snap.Sprites[t.index]); break;
+                case TransparentKind.Strip: DrawStrip(in snap.Strips[t.index], snap.StripPoints); break;
+                case TransparentKind.Particles: DrawParticles(in snap.ParticleBatches[t.index], snap.Particles); break;
+            }
+        }
+    }
+
+    /// <summary>The authoring overlay's segments, over everything so paths show through the ground and the stands.</summary>
+    private void DrawOverlay(List<AuthoringOverlay.Segment> segments)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Lines);
+        foreach (var s in segments)
+        {
+            var c = RenderMath.ToRaylib(s.color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(s.from.X, s.from.Y, s.from.Z);
+            Rlgl.Vertex3f(s.to.X, s.to.Y, s.to.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        DrawCalls++;
+    }
+
+    private void DrawSprite(in SpriteDrawItem s)
+    {
+        Vector3 origin, ax, ay;
+        if (s.billboard)
+        {
+            origin = s.world.Translation;
+            ax = _camRight * new Vector3(s.world.M11, s.world.M12, s.world.M13).Length();
+            ay = _camUp * new Vector3(s.world.M21, s.world.M22, s.world.M23).Length();
+        }
+        else
+        {
+            origin = s.world.Translation;
+            ax = new Vector3(s.world.M11, s.world.M12, s.world.M13);
+            ay = new Vector3(s.world.M21, s.world.M22, s.world.M23);
+        }
+        var color = RenderMath.ToRaylib(s.color);
+        if (s.shape == SpriteShape.Ring) Ring(origin, ax, ay, Math.Clamp(s.ringThickness, 0.001f, 1f), color, RingSegments);
+        else
+        {
+            BeginBatch(_textures.IdFor(s.shape), DrawMode.Quads);
+            Quad(origin, ax, ay, color);
+        }
+    }
+
+    private void DrawParticles(in ParticleBatchItem b, ReadOnlySpan<ParticleDrawItem> particles)
+    {
+        var tint = b.material.color;
+        bool ring = b.shape == SpriteShape.Ring;
+        if (!ring) BeginBatch(_textures.IdFor(b.shape), DrawMode.Quads);
+        for (int p = 0; p < b.particleCount; p++)
+        {
+            ref readonly var q = ref particles[b.firstParticle + p];
+            var color = RenderMath.ToRaylib(q.color, tint);
+            if (color.A == 0 || q.size <= 0f) continue;
+            if (ring) Ring(q.position, _camRight * q.size, _camUp * q.size, 0.25f, color, 16);
+            else Quad(q.position, _camRight * q.size, _camUp * q.size, color);
+        }
+    }
+
+    private void DrawStrip(in StripDrawItem strip, ReadOnlySpan<StripPoint> all)
+    {
+        var pts = all.Slice(strip.firstPoint, strip.pointCount);
+        int n = pts.Length;
+        if (n < 2) return;
+        var tint = strip.material.color;
+        BeginBatch(Rlgl.GetTextureIdDefault(), DrawMode.Quads);
+        int segments = strip.loop ? n : n - 1;
+        Vector3 sideA = Side(pts, 0, strip.loop);
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % n;
+            Vector3 sideB = Side(pts, j, strip.loop);
+            var a = pts[i];
+            var b = pts[j];
+            var ca = RenderMath.ToRaylib(a.color, tint);
+            var cb = RenderMath.ToRaylib(b.color, tint);
+            Vertex(a.position - sideA * a.width, ca, 0, 0);
+            Vertex(a.position + sideA * a.width, ca, 0, 1);
+            Vertex(b.position + sideB * b.width, cb, 1, 1);
+            Vertex(b.position - sideB * b.width, cb, 1, 0);
+            sideA = sideB;
+        }
+    }
+
+    /// <summary>Half-width direction at a strip point: across the strip and across the line of sight.</summary>
+    private Vector3 Side(ReadOnlySpan<StripPoint> pts, int i, bool loop)
+    {
+        int n = pts.Length;
+        int prev = i > 0 ? i - 1 : loop ? n - 1 : 0;
+        int next = i < n - 1 ? i + 1 : loop ? 0 : n - 1;
+        var tangent = pts[next].position - pts[prev].position;
+        var side = Vector3.Cross(tangent, _camPos - pts[i].position);
+        float len = side.Length();
+        return len > 1e-6f ? side * (0.5f / len) : Vector3.Zero;
+    }
+
+    private void Ring(Vector3 origin, Vector3 ax, Vector3 ay, float thickness, RlColor color, int segments)
+    {
+        BeginBatch(Rlgl.GetTextureIdDefault(), DrawMode.Quads);
+        float outer = 0.5f, inner = 0.5f * (1f - thickness);
+        float step = MathF.Tau / segments;
+        float c0 = 1f, s0 = 0f;
+        for (int k = 1; k <= segments; k++)
+        {
+            float c1 = MathF.Cos(k * step), s1 = MathF.Sin(k * step);
+            Vertex(origin + ax * (c0 * inner) + ay * (s0 * inner), color, 0, 0);
+            Vertex(origin + ax * (c0 * outer) + ay * (s0 * outer), color, 0, 1);
+            Vertex(origin + ax * (c1 * outer) + ay * (s1 * outer), color, 1, 1);
+            Vertex(origin + ax * (c1 * inner) + ay * (s1 * inner), color, 1, 0);
+            c0 = c1;
+            s0 = s1;
+        }
+    }
+
+    private static void Quad(Vector3 origin, Vector3 ax, Vector3 ay, RlColor color)
+    {
+        Vector3 hx = ax * 0.5f, hy = ay * 0.5f;
+        Vertex(origin - hx - hy, color, 0, 0);
+        Vertex(origin - hx + hy, color, 0, 1);
+        Vertex(origin + hx + hy, color, 1, 1);
+        Vertex(origin + hx - hy, color, 1, 0);
+    }
+
+    private static void Vertex(Vector3 p, RlColor c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private uint _batchTexture;
+
+    private void BeginBatch(uint texture, DrawMode mode)
+    {
+        if (_batchOpen && _batchTexture == texture) return;
+        if (_batchOpen) Rlgl.End();
+        else Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)mode);
+        _batchOpen = true;
+        _batchTexture = texture;
+    }
+
+    /// <summary>Sends pending batched geometry before a mesh draw or a state change.</summary>
+    private void EndBatch()
+    {
+        if (!_batchOpen) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _batchOpen = false;
+        DrawCalls++;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _lit.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadShader(_sky);
+    }
+}

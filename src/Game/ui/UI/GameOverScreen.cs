@@ -1,0 +1,37 @@
+using System.Globalization;
+using Tiltyard.Engine.Animation;
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.UI;
+using VTGameplay;
+
+namespace UI;
+
+/// <summary>
+/// The defeat screen: pays the damage dealt, rounded up, as coins as soon as it exists, and shows how much health
+/// the boss kept; collect plays its outro.
+/// </summary>
+public sealed class GameOverScreen : Screen
+{
+    public const string ANIM_GAMEOVER_OUTRO = "GameOverOutro";
+    public const string AWARD_PREFIX = "+ ";
+
+    [Authored] internal Text? m_award;
+    [Authored] internal Image? m_healthRemaining;
+    private int m_score;
+    private Animator? m_animator;
+
+    protected override void Awake()
+    {
+        m_animator = GetComponent<Animator>();
+        var manager = GameManager.Instance;
+        var player = manager?.Player;
+        var boss = manager?.Boss;
+        m_score = player.Exists() ? (int)MathF.Ceiling(player.Damage) : 0;
+        if (boss.Exists() && m_healthRemaining.Exists()) m_healthRemaining.fillAmount = boss.CurrentHealth / boss.StartHealth;
+        if (m_award.Exists()) m_award.text = AWARD_PREFIX + m_score.ToString(CultureInfo.InvariantCulture);
+        SimpleBank.Instance?.AddMoney(m_score);
+    }
+
+    /// <summary>The collect button.</summary>
+    public void OnCollectTap() => m_animator?.Play(ANIM_GAMEOVER_OUTRO, 0, 0f);
+}

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Tiltyard.Desktop.Tests;
+
+/// <summary>Runs the desktop executable under a virtual X display and hands back its screenshot.</summary>
+internal static class DesktopRun
+{
+    private static readonly Lazy<string?> s_xvfbRun = new(() => FindOnPath("xvfb-run"));
+
+    /// <summary>False when xvfb-run is missing; the caller reports the skip and returns.</summary>
+    public static bool Available(ITestOutputHelper output)
+    {
+        if (s_xvfbRun.Value is not null) return true;
+        output.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (.ci/run installs it).");
+        return false;
+    }
+
+    /// <summary>Renders <paramref name="frames"/> frames and loads the PNG saved after the last one.</summary>
+    public static PngImage Screenshot(ITestOutputHelper output, int frames, params string[] extra)
+    {
+        string dir = Directory.CreateTempSubdirectory("tiltyard-desktop-").FullName;
+        string png = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll(), "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
+            "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        args.AddRange(extra);
+        var psi = new ProcessStartInfo(s_xvfbRun.Value!, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The desktop run did not finish in three minutes.");
+        }
+        output.WriteLine(stdout.Result);
+        output.WriteLine(stderr.Result);
+        Assert.True(p.ExitCode == 0, $"The desktop run exited with {p.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
+        Assert.True(File.Exists(png), $"No screenshot at {png}:\n{stdout.Result}");
+        return PngImage.Load(png);
+    }
+
+    /// <summary>The desktop build of the same configuration as this test assembly.</summary>
+    private static string DesktopDll()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = testDir.Name;
+        string configuration = testDir.Parent!.Name;
+        var root = testDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tiltyard.slnx"))) root = root.Parent;
+        Assert.True(root is not null, "The repository root (Tiltyard.slnx) was not found above the test output.");
+        string dll = Path.Combine(root!.FullName, "src", "Desktop", "bin", configuration, framework, "Tiltyard.Desktop.dll");
+        Assert.True(File.Exists(dll), $"The desktop build is missing: {dll}");
+        return dll;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

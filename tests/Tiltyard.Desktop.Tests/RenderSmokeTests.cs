@@ -1,0 +1,100 @@
+using Tiltyard.Desktop.Diagnostics;
+using Tiltyard.Desktop.Rendering;
+using Xunit.Abstractions;
+
+namespace Tiltyard.Desktop.Tests;
+
+/// <summary>Frames rendered by the real desktop host under a virtual display, checked pixel by pixel.</summary>
+public sealed class RenderSmokeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Boot_scene_renders_in_the_default_portrait_window()
+    {
+        if (!DesktopRun.Available(output)) return;
+        var png = DesktopRun.Screenshot(output, 30);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+    }
+
+    [Fact]
+    public void Landscape_window_pillarboxes_the_portrait_camera_in_its_clear_colour()
+    {
+        if (!DesktopRun.Available(output)) return;
+        var png = DesktopRun.Screenshot(output, 10, "--scene", RenderCheckScene.Name, "--windowed", "1280x720");
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var clear = Bytes(RenderCheckScene.Sky);
+
+        // 9 : 16 of 720 rows is 405 columns, centred: the view spans columns 438 to 842.
+        for (int y = 0; y < png.Height; y += 8)
+        {
+            foreach (int x in (int[])[0, 200, 436, 844, 1100, 1279])
+                Assert.True(Near(png[x, y], clear, 2), $"Bar pixel ({x}, {y}) is {png[x, y]}, not the clear colour {clear}.");
+        }
+        int insideLeft = 0, insideRight = 0;
+        for (int y = 0; y < png.Height; y += 8)
+        {
+            if (!Near(png[440, y], clear, 2)) insideLeft++;
+            if (!Near(png[839, y], clear, 2)) insideRight++;
+        }
+        Assert.True(insideLeft > 80 && insideRight > 80, $"The view's edge columns look like bars ({insideLeft}, {insideRight} of 90 rows differ).");
+    }
+
+    [Fact]
+    public void Portrait_frame_shows_sky_above_grass_below_and_text_in_the_title()
+    {
+        if (!DesktopRun.Available(output)) return;
+        var png = DesktopRun.Screenshot(output, 10, "--scene", RenderCheckScene.Name);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        int sky = Count(png, 0, 0, 540, 160, p => p.b > p.r + 40 && p.b > p.g + 10);
+        Assert.True(sky > 540 * 160 / 2, $"Only {sky} sky-blue pixels in the top band.");
+        int grass = Count(png, 0, 640, 60, 960, p => p.g > p.r + 30 && p.g > p.b + 30);
+        Assert.True(grass > 60 * 320 / 2, $"Only {grass} grass-green pixels at the lower left.");
+
+        // The title is white with a dark outline: both must be there, in the title's box.
+        int white = Count(png, 100, 40, 440, 120, p => p.r > 235 && p.g > 235 && p.b > 235);
+        int outline = Count(png, 100, 40, 440, 120, p => p.r < 80 && p.g < 60 && p.b < 40);
+        Assert.True(white > 2000, $"Only {white} white title pixels.");
+        Assert.True(outline > 300, $"Only {outline} outline pixels around the title.");
+    }
+
+    [Fact]
+    public void Light_from_the_left_lights_the_left_and_back_faces_are_culled()
+    {
+        if (!DesktopRun.Available(output)) return;
+        var png = DesktopRun.Screenshot(output, 5, "--scene", LightCheckScene.Name, "--windowed", "640x480");
+        // The ball sits at the view's centre column, above the middle; sample its left and right thirds.
+        float left = Brightness(png, 250, 150, 290, 200), right = Brightness(png, 350, 150, 390, 200);
+        Assert.True(left > right + 80, $"Left of the ball {left:0} is not clearly brighter than its right {right:0}.");
+
+        int red = Count(png, 170, 310, 260, 380, p => p.r > 200 && p.g < 40 && p.b < 40);
+        Assert.True(red > 90 * 70 * 0.9, $"The card facing the camera shows only {red} red pixels.");
+        int blue = Count(png, 380, 310, 470, 380, p => p.b > 150 && p.r < 60 && p.g < 60);
+        Assert.True(blue == 0, $"The card facing away was drawn ({blue} blue pixels).");
+    }
+
+    private static (byte r, byte g, byte b) Bytes(Engine.Color c) => (RenderMath.ToByte(c.r), RenderMath.ToByte(c.g), RenderMath.ToByte(c.b));
+
+    private static bool Near((byte r, byte g, byte b, byte a) p, (byte r, byte g, byte b) c, int tolerance) =>
+        Math.Abs(p.r - c.r) <= tolerance && Math.Abs(p.g - c.g) <= tolerance && Math.Abs(p.b - c.b) <= tolerance;
+
+    private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b, byte a), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (test(png[x, y])) n++;
+        return n;
+    }
+
+    private static float Brightness(PngImage png, int x0, int y0, int x1, int y1)
+    {
+        float sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = png[x, y];
+                sum += (p.r + p.g + p.b) / 3f;
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+}

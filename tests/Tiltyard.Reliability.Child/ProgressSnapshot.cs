@@ -1,0 +1,42 @@
+using VTCore.SaveData;
+
+namespace Tiltyard.Reliability.Child;
+
+/// <summary>
+/// Progress of one generation spread over two buckets and every stored kind (int, bool, long, list, sub key), each
+/// value derived from the generation, so a reload can tell a whole state from a torn or mixed one. Generation 0 is
+/// the first launch: every value at its default.
+/// </summary>
+internal readonly record struct ProgressSnapshot(int Level, bool IsConsistent)
+{
+    private const long STAMP_BASE = 5_000_000_000L;
+    private const string UPGRADE = "Power";
+
+    public static void Write(int g)
+    {
+        Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, g);
+        Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, g * 7);
+        Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, g % 5);
+        Vantor.SetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, g / 3, UPGRADE);
+        Vantor.SetLong(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, STAMP_BASE + g);
+        Vantor.SetList(BucketGameplaySubmodule.UNLOCKED_ITEMS, Items(g));
+        Vantor.SetBool(BucketAudio.MUSIC_ENABLED, g % 2 == 0);
+        Vantor.SetBool(BucketAudio.SFX_ENABLED, g % 3 == 0);
+    }
+
+    public static ProgressSnapshot Read()
+    {
+        int g = Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
+        bool consistent = g >= 0
+            && Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0) == g * 7
+            && Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 0) == g % 5
+            && Vantor.GetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, 0, UPGRADE) == g / 3
+            && Vantor.GetLong(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, STAMP_BASE) == STAMP_BASE + g
+            && Vantor.GetList<string>(BucketGameplaySubmodule.UNLOCKED_ITEMS).SequenceEqual(Items(g))
+            && Vantor.GetBool(BucketAudio.MUSIC_ENABLED, true) == (g % 2 == 0)
+            && Vantor.GetBool(BucketAudio.SFX_ENABLED, true) == (g % 3 == 0);
+        return new ProgressSnapshot(g, consistent);
+    }
+
+    private static List<string> Items(int g) => Enumerable.Range(0, g % 8).Select(i => "item" + i).ToList();
+}

@@ -30,9 +30,13 @@ public static class BossRiderModel
     public const string SHIELD = KnightModel.SHIELD;
     public const string LANCE = FigureModel.HAND_R + "/Lance";
 
-    public static GameObject Build(KnightLivery livery, LanceTier lance = LanceTier.Painted, string name = "Boss Rider")
+    public static GameObject Build(KnightLivery livery, LanceTier lance = LanceTier.Painted, string name = "Boss Rider") =>
+        BuildInto(new GameObject(name), livery, lance);
+
+    /// <summary>Builds the boss's rider under an existing object (the rider actor's root) with the boss-rider animator.</summary>
+    public static GameObject BuildInto(GameObject root, KnightLivery livery, LanceTier lance = LanceTier.Painted)
     {
-        var root = FigureModel.Build(FigureLook.SkinBody(seated: true), name);
+        FigureModel.BuildInto(root, FigureLook.SkinBody(seated: true));
         var t = root.transform;
         GruntModel.AddOptions(t.Find(FigureModel.HEAD)!, "Hats", Enum.GetValues<Grunt.Helmets>(), (v, p) => GearModels.Helmet(v, p));
         GruntModel.AddOptions(t.Find(FigureModel.TORSO)!, "Armours", Enum.GetValues<Grunt.Armour>(), (v, p) => GearModels.Armour(v, p));
@@ -64,7 +68,7 @@ public static class BossRiderModel
         lanceModel.transform.SetParent(t.Find(FigureModel.HAND_R), false);
 
         FigureModel.AddRagdoll(root);
-        root.AddComponent<Animator>().runtimeAnimatorController = ActorClips.BossRider;
+        (root.GetComponent<Animator>() ?? root.AddComponent<Animator>()).runtimeAnimatorController = ActorClips.BossRider;
         return root;
     }
 

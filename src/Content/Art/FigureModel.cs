@@ -58,9 +58,11 @@ public static class FigureModel
     public static Vector3 LegRest(bool left, bool seated) => seated ? new Vector3(-70f, 0f, left ? -28f : 28f) : Vector3.Zero;
     public static Vector3 ShinRest(bool seated) => seated ? new Vector3(80f, 0f, 0f) : Vector3.Zero;
 
-    public static GameObject Build(FigureLook look, string name)
+    public static GameObject Build(FigureLook look, string name) => BuildInto(new GameObject(name), look);
+
+    /// <summary>Builds the figure's bones under an existing object, which becomes the figure's root.</summary>
+    public static GameObject BuildInto(GameObject root, FigureLook look)
     {
-        var root = new GameObject(name);
         var m = look.bodyMaterial;
         bool seated = look.seated;
         var hips = Visual(root.transform, "Hips", Mesh("Hips", look, () => new MeshBuilder()
@@ -135,6 +137,10 @@ public static class FigureModel
         root.AddComponent<Ragdoll>();
         return bodies;
     }
+
+    /// <summary>The ragdoll bodies of a built figure, hips first, for the game's ragdoll arrays.</summary>
+    public static Rigidbody[] BoneBodies(GameObject root) =>
+        BONES.Select(p => root.transform.Find(p)?.GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"'{root.name}' has no ragdoll bone {p}.")).ToArray();
 
     private static Rigidbody Body(Transform bone, float mass)
     {

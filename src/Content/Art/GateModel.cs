@@ -25,13 +25,15 @@ public static class GateModel
     public const float HALF_OPENING = 3.5f;
     public const float HEIGHT = 4f;
 
-    public static GameObject Build(Color banner, Color accent, string name = "Gates")
+    public static GameObject Build(Color banner, Color accent, string name = "Gates") => BuildInto(new GameObject(name), banner, accent);
+
+    /// <summary>Builds the frame and doors under an existing object (the gates actor's root) with the gates animator.</summary>
+    public static GameObject BuildInto(GameObject root, Color banner, Color accent)
     {
-        var root = new GameObject(name);
         Visual(root.transform, FRAME, MeshCache.Get($"Gate/Frame/{ModelKit.Key(banner)}/{ModelKit.Key(accent)}", () => FrameMesh(banner, accent)), Vector3.Zero);
         Visual(root.transform, DOOR_L, MeshCache.Get("Gate/Door/L", () => DoorMesh(1f)), new Vector3(-HALF_OPENING, 0f, 0f));
         Visual(root.transform, DOOR_R, MeshCache.Get("Gate/Door/R", () => DoorMesh(-1f)), new Vector3(HALF_OPENING, 0f, 0f));
-        root.AddComponent<Animator>().runtimeAnimatorController = ActorClips.Gates;
+        (root.GetComponent<Animator>() ?? root.AddComponent<Animator>()).runtimeAnimatorController = ActorClips.Gates;
         return root;
     }
 

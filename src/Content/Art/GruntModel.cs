@@ -29,9 +29,12 @@ public static class GruntModel
     /// <summary>The renderer the grunt's skin material goes on (the game's body-mesh field); the other body parts follow it.</summary>
     public const string CHAR_MESH = FigureModel.TORSO;
 
-    public static GameObject Build(string name = "Grunt")
+    public static GameObject Build(string name = "Grunt") => BuildInto(new GameObject(name));
+
+    /// <summary>Builds the grunt's body and outfit options under an existing object (the grunt actor's root).</summary>
+    public static GameObject BuildInto(GameObject root)
     {
-        var root = FigureModel.Build(FigureLook.SkinBody(seated: false), name);
+        FigureModel.BuildInto(root, FigureLook.SkinBody(seated: false));
         var t = root.transform;
         AddOptions(t.Find(FigureModel.HEAD)!, "Hats", Enum.GetValues<Grunt.Helmets>(), (v, p) => GearModels.Helmet(v, p));
         AddOptions(t.Find(FigureModel.TORSO)!, "Armours", Enum.GetValues<Grunt.Armour>(), (v, p) => GearModels.Armour(v, p));
@@ -39,7 +42,7 @@ public static class GruntModel
         AddOptions(t.Find(FigureModel.HAND_R)!, "Weapons", Enum.GetValues<Grunt.Weapons>(), (v, p) => GearModels.Weapon(v, p));
         Node(t, AIM_MOUNT, new Vector3(0f, 1.25f, 0.6f));
         FigureModel.AddRagdoll(root);
-        root.AddComponent<Animator>().runtimeAnimatorController = ActorClips.Grunt;
+        (root.GetComponent<Animator>() ?? root.AddComponent<Animator>()).runtimeAnimatorController = ActorClips.Grunt;
         return root;
     }
 

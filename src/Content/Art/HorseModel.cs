@@ -56,9 +56,11 @@ public static class HorseModel
     public static Vector3 LegPivot(string leg) =>
         new(leg[4] == 'L' ? -LEG_X : LEG_X, LEG_Y, leg[3] == 'F' ? LEG_Z : -LEG_Z);
 
-    public static GameObject Build(HorseLivery livery, string name = "Horse")
+    public static GameObject Build(HorseLivery livery, string name = "Horse") => BuildInto(new GameObject(name), livery);
+
+    /// <summary>Builds the horse's children under an existing object (an actor's root) and gives it the horse animator.</summary>
+    public static GameObject BuildInto(GameObject root, HorseLivery livery)
     {
-        var root = new GameObject(name);
         var body = Visual(root.transform, "Body", BodyMesh(livery), BodyRest, blobShadow: true, blobRadius: 1.15f);
         Visual(body.transform, "Caparison", CaparisonMesh(livery), Vector3.Zero, material: ArtMaterials.Cloth);
         Visual(body.transform, "Saddle", SaddleMesh(livery), SaddleRest);
@@ -71,7 +73,7 @@ public static class HorseModel
             var upper = Visual(body.transform, leg, UpperLegMesh(livery), LegPivot(leg));
             Visual(upper.transform, "Shin" + leg[3..], LowerLegMesh(livery, leg[3] == 'F'), new Vector3(0f, -UPPER_LEG, 0f));
         }
-        root.AddComponent<Animator>().runtimeAnimatorController = ActorClips.Horse;
+        (root.GetComponent<Animator>() ?? root.AddComponent<Animator>()).runtimeAnimatorController = ActorClips.Horse;
         return root;
     }
 

@@ -25,10 +25,13 @@ public static class KnightModel
     public const string LANCE_ATTACH = FigureModel.HAND_R;
     public const string LANCE_TIP = FigureModel.HAND_R + "/LanceTip";
 
-    public static GameObject Build(KnightLivery livery, string name = "Knight")
+    public static GameObject Build(KnightLivery livery, string name = "Knight") => BuildInto(new GameObject(name), livery);
+
+    /// <summary>Builds the knight under an existing object (the rider actor's root) and gives it the rider animator.</summary>
+    public static GameObject BuildInto(GameObject root, KnightLivery livery)
     {
         var look = FigureLook.Knight with { tunic = livery.tabard, trim = livery.trim };
-        var root = FigureModel.Build(look, name);
+        FigureModel.BuildInto(root, look);
         var t = root.transform;
         var helmet = Visual(t.Find(FigureModel.HEAD), "Helmet", MeshCache.Get("Knight/Helmet/" + ModelKit.Key(livery.trim), () => new MeshBuilder()
             .AddCylinder(0.26f, 0.38f, Palette.Steel, At(0f, 0.21f, 0f), segments: 10)
@@ -45,7 +48,7 @@ public static class KnightModel
         ShieldModel.Build(livery, t.Find(FigureModel.FOREARM_L));
         Node(t.Find(FigureModel.HAND_R), "LanceTip", new Vector3(0f, 0f, LanceModel.TIP_DISTANCE));
         FigureModel.AddRagdoll(root);
-        root.AddComponent<Animator>().runtimeAnimatorController = ActorClips.Rider;
+        (root.GetComponent<Animator>() ?? root.AddComponent<Animator>()).runtimeAnimatorController = ActorClips.Rider;
         return root;
     }
 

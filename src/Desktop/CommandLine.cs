@@ -9,6 +9,7 @@ internal sealed class CommandLine
     public int? Seed;
     public bool ResetSave;
     public bool Headless;
+    public bool ExitWhenInteractive;
     public bool Fullscreen;
     public int Width = 540, Height = 960;
     public int? Frames;
@@ -34,6 +35,7 @@ internal sealed class CommandLine
                 case "--seed": c.Seed = NextInt(); break;
                 case "--reset-save": c.ResetSave = true; break;
                 case "--headless": c.Headless = true; break;
+                case "--exit-when-interactive": c.ExitWhenInteractive = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed":
                     var parts = Next().Split('x', 'X');
@@ -57,7 +59,7 @@ internal sealed class CommandLine
 
     public const string Usage =
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
-        "                        [--headless] [--frames N] [--autoplay N [--policy perfect|good|random|miss]]\n" +
+        "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]]\n" +
         "                        [--screenshot PATH --frames N] [--scene NAME]\n" +
         "                        [--bench-frames N [--bare-raylib]]";
 }

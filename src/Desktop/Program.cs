@@ -41,6 +41,7 @@ internal static class Program
     {
         var host = new HeadlessHost(options);
         host.Boot(scene, RegisterContent);
+        if (cl.ExitWhenInteractive) return StartupProbe.RunToFirstInteractiveFrame(host);
         host.StepFrames(cl.Frames ?? 600);
         host.Quit();
         return 0;

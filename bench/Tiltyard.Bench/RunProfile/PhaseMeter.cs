@@ -17,7 +17,13 @@ internal sealed class PhaseMeter
     private FramePhase _current = FramePhase.Idle;
     private long _startTicks, _startBytes;
 
-    public IEnumerable<string> Segments => _bySegment.Keys;
+    private string _segment = "";
+
+    /// <summary>The index of the frame in its segment, set by the run before each frame.</summary>
+    public int Frame;
+
+    /// <summary>Every phase of every frame that allocated, up to a limit, in order.</summary>
+    public List<(string segment, int frame, FramePhase phase, long bytes)> Allocations { get; } = new(256);
 
     public void BeginSegment(string name)
     {
@@ -27,6 +33,7 @@ internal sealed class PhaseMeter
             _bySegment[name] = arrays;
         }
         (_ticks, _bytes) = arrays;
+        _segment = name;
     }
 
     public void Attach() => Runtime.PhaseProbe = OnPhase;
@@ -41,6 +48,7 @@ internal sealed class PhaseMeter
         {
             _ticks[(int)_current] += t - _startTicks;
             _bytes[(int)_current] += b - _startBytes;
+            if (b != _startBytes && Allocations.Count < Allocations.Capacity) Allocations.Add((_segment, Frame, _current, b - _startBytes));
         }
         _current = next;
         // Read again so the probe's own work is not charged to the phase that follows.

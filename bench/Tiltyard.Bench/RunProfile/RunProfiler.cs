@@ -4,7 +4,7 @@ using Tiltyard.Engine.Platform;
 namespace Tiltyard.Bench.RunProfile;
 
 /// <summary>
-/// <c>--run-profile</c>: runs the scripted run several times in one process (the first passes warm the JIT up),
+/// <c>--run-profile</c>: runs the scripted run repeatedly in one process until the JIT has warmed up,
 /// prints per-segment frame times and allocations of the last plain pass, then one more pass with the per-phase
 /// probe and the allocation sampler switched on.
 /// </summary>
@@ -12,20 +12,28 @@ internal static class RunProfiler
 {
     public static int Run(string[] args)
     {
-        int passes = IntOption(args, "--passes", 3);
+        // Tiered compilation promotes the hot loops only after enough calls and time, so a short run stays on
+        // unoptimised code; the passes repeat until the warm-up time is spent.
+        int minPasses = IntOption(args, "--passes", 3);
+        double warmupSeconds = IntOption(args, "--warmup-seconds", 3);
         int idle = IntOption(args, "--idle-frames", 600);
+        float release = IntOption(args, "--release-percent", 90) / 100f;
+        int runs = IntOption(args, "--level-runs", 3);
         string dataDir = Path.Combine(Path.GetTempPath(), "tiltyard-run-profile-" + Environment.ProcessId);
         try
         {
             RunScript? last = null;
             var firstPass = new RunScript(dataDir, null, null);
-            firstPass.Run(idle);
-            for (int p = 1; p < passes; p++)
+            firstPass.Run(idle, release, runs);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int passes = 1;
+            while (passes < minPasses || clock.Elapsed.TotalSeconds < warmupSeconds)
             {
                 last = new RunScript(dataDir, null, null);
-                last.Run(idle);
+                last.Run(idle, release, runs);
+                passes++;
             }
-            Console.WriteLine($"## Headless run profile ({passes} passes of the script, {idle} idle frames per idle segment, frame time {1f / 60f * 1000:0.###} ms)");
+            Console.WriteLine($"## Headless run profile ({passes} passes of the script, {runs} level runs from a fresh install per pass, strikes released at {release:P0} of the aim circle, {idle} idle frames on each start and end screen, frame time {1f / 60f * 1000:0.###} ms)");
             Console.WriteLine();
             Console.WriteLine("First pass (JIT warming up):");
             PrintSeries(firstPass);
@@ -40,11 +48,15 @@ internal static class RunProfiler
             using var sampler = new AllocationSampler();
             phases.Attach();
             var probed = new RunScript(dataDir, phases, sampler);
-            try { probed.Run(idle); }
+            try { probed.Run(idle, release, runs); }
             finally { PhaseMeter.Detach(); }
             Console.WriteLine();
             Console.WriteLine("Probe pass: time (µs per frame) and allocated bytes per frame in each engine phase:");
             PrintPhases(probed, phases);
+            Console.WriteLine();
+            Console.WriteLine("Frames that allocated in the probe pass (segment, frame in segment, phase, bytes):");
+            foreach (var (segment, frame, phase, bytes) in phases.Allocations)
+                Console.WriteLine($"  {segment,-20} {frame,6} {phase,-16} {bytes,8} B");
             Console.WriteLine();
             Console.WriteLine("Allocation samples (one per ~100 KB allocated on any thread, by type):");
             foreach (var ((segment, type), (samples, bytes)) in sampler.Samples.OrderBy(k => k.Key.segment).ThenByDescending(k => k.Value.samples))
@@ -60,7 +72,7 @@ internal static class RunProfiler
 
     private static void PrintSeries(RunScript run)
     {
-        Console.WriteLine($"Boot call (engine reset, content registration, first scene queued): {run.BootMicroseconds:0} µs");
+        Console.WriteLine($"Boot call (engine reset, content registration, first scene queued): {run.BootMicroseconds:0} µs; level runs (end screen [strike grades]): {string.Join("; ", run.Outcomes)}");
         Console.WriteLine();
         Console.WriteLine("| Segment | Frames | Median | p99 | Max | Allocated per frame (mean) | Frames that allocated | Largest frame allocation |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");

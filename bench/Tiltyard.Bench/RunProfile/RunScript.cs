@@ -1,19 +1,17 @@
 using System.Diagnostics;
-using Tiltyard.Content;
-using Tiltyard.Content.Levels;
-using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
-using VTGameplay;
 
 namespace Tiltyard.Bench.RunProfile;
 
 /// <summary>
-/// One scripted run of the real content on the headless host, cut into named segments; every frame is timed and
-/// its allocations counted on the calling thread.
+/// One scripted run of the real game on the headless host: start-up, the start screen, a whole level played by
+/// the driver, the end screen and the way back to the start screen. Every frame is timed and its allocations
+/// counted on the calling thread, under the name of the part of the run it belongs to.
 /// </summary>
 internal sealed class RunScript(string dataDir, PhaseMeter? phases, AllocationSampler? sampler)
 {
     private readonly Dictionary<string, FrameSeries> _series = new();
+    private readonly Dictionary<string, int> _frameInPart = new();
     private readonly List<string> _order = new();
     private HeadlessHost _host = null!;
 
@@ -21,61 +19,48 @@ internal sealed class RunScript(string dataDir, PhaseMeter? phases, AllocationSa
 
     public double BootMicroseconds { get; private set; }
 
-    public void Run(int idleFrames)
+    /// <summary>Each level run's end screen and strike grades, in order.</summary>
+    public List<string> Outcomes { get; } = new();
+
+    /// <summary>
+    /// Plays <paramref name="levelRuns"/> runs one after another on a fresh install in its own data folder, so
+    /// every pass plays the same levels.
+    /// </summary>
+    public void Run(int idleFrames, float releaseFraction, int levelRuns)
     {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         long t0 = Stopwatch.GetTimestamp();
-        _host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = 1, LogToConsole = false, LogToFile = false });
-        _host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
+        _host = LevelDriver.Boot(dataDir);
         BootMicroseconds = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-
-        Step("start-up frames", 2);
-        Step("start screen idle", idleFrames);
-
-        // The level's chunks as the scenario manager lays them out, until the flow and its actors are in content.
-        var managerObject = LevelsContent.BuildScenarioManager();
-        managerObject.SetActive(true);
-        var manager = managerObject.GetComponent<ScenarioManager>()!;
-        bool loaded = false;
-        manager.GenerateScenario(0, () => loaded = true, resetPosition: true);
-        StepUntil("level load", () => loaded, 600);
-        Step("level loaded idle", idleFrames);
-        bool cleaned = false;
-        manager.CleanAll(() => cleaned = true);
-        StepUntil("level clean", () => cleaned, 600);
-        EngineObject.Destroy(managerObject);
-        Step("start screen idle", idleFrames);
-
+        var driver = new LevelDriver(_host, releaseFraction) { Step = Frame };
+        driver.StartUp();
+        for (int run = 0; run < levelRuns; run++)
+        {
+            driver.StepFrames(LevelDriver.START_SCREEN, idleFrames);
+            var (grades, end, _) = driver.PlayRun();
+            Outcomes.Add($"{end} [{string.Join(", ", grades)}]");
+            driver.StepFrames(LevelDriver.END_SCREEN, idleFrames);
+            driver.LeaveEndScreen();
+        }
         _host.Quit();
     }
 
-    private FrameSeries Begin(string name)
+    private void Frame(string part)
     {
-        if (!_series.TryGetValue(name, out var s))
+        if (!_series.TryGetValue(part, out var s))
         {
-            s = new FrameSeries(name, 4096);
-            _series[name] = s;
-            _order.Add(name);
+            s = new FrameSeries(part, 8192);
+            _series[part] = s;
+            _order.Add(part);
+            _frameInPart[part] = 0;
         }
-        phases?.BeginSegment(name);
-        if (sampler is not null) sampler.Segment = name;
-        return s;
-    }
-
-    private void Step(string name, int frames)
-    {
-        var s = Begin(name);
-        for (int i = 0; i < frames; i++) Frame(s);
-    }
-
-    private void StepUntil(string name, Func<bool> condition, int maxFrames)
-    {
-        var s = Begin(name);
-        for (int i = 0; i < maxFrames && !condition(); i++) Frame(s);
-        if (!condition()) throw new InvalidOperationException($"Segment '{name}' did not finish in {maxFrames} frames.");
-    }
-
-    private void Frame(FrameSeries s)
-    {
+        int index = _frameInPart[part]++;
+        if (phases is not null)
+        {
+            phases.BeginSegment(part);
+            phases.Frame = index;
+        }
+        if (sampler is not null) sampler.Segment = part;
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _host.StepFrames(1);

@@ -80,6 +80,8 @@ public static class BootScene
         audio.m_sfxSnapshot = mixer.FindSnapshot(GameMixer.SfxSnapshot);
         audio.m_noneSnapshot = mixer.FindSnapshot(GameMixer.NoneSnapshot);
         AudioEngine.DefaultGroup = mixer.FindGroup(AudioMixer.SfxGroupName);
+        // One after another the recipes would cost their sum; side by side, the longest music loop.
+        SoundLibrary.GenerateAll();
         audio.m_audioSoundList = new AudioSoundList
         {
             Example = Clip(SoundLibrary.Example),

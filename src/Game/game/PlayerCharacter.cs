@@ -88,8 +88,11 @@ public sealed class PlayerCharacter : Behaviour
         m_lance = Instantiate(template, m_lanceAttach ?? transform, false);
     }
 
+    // The idle loop chains itself at the end of every clip; one delegate serves every link instead of a new one each time.
+    private Action? m_playRandomIdleAnimations;
+
     public void PlayRandomIdleAnimations() =>
-        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_IDLE : ANIM_COWBOY_WAVE, PlayRandomIdleAnimations, 0f);
+        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_IDLE : ANIM_COWBOY_WAVE, m_playRandomIdleAnimations ??= PlayRandomIdleAnimations, 0f);
 
     public void PlayCowboyStartAnim() => Play(ANIM_COWBOY_START, PlayRunningAnim, 0f);
 

@@ -121,11 +121,14 @@ public sealed class PlayerHorse : Behaviour
         m_damage = m_gruntDamageMultiplier + (m_baseDamage + (m_powerMultiplier * power + m_lanceMultiplier * lance));
     }
 
+    // The idle loop chains itself at the end of every clip; one delegate serves every link instead of a new one each time.
+    private Action? m_playRandomIdleAnimations;
+
     public void PlayRandomIdleAnimations()
     {
         float r = GameRandom.value;
         string state = r < 0.33f ? ANIM_HORSE_IDLE : r < 0.66f ? ANIM_HORSE_IDLE02 : ANIM_HORSE_IDLE03;
-        m_animator?.PlayAnimation(state, PlayRandomIdleAnimations, 0f, false, 0f);
+        m_animator?.PlayAnimation(state, m_playRandomIdleAnimations ??= PlayRandomIdleAnimations, 0f, false, 0f);
     }
 
     private void GameplayEvents_GameStarted()

@@ -10,7 +10,7 @@ public sealed class SmokeTests
         RunFixture.SkipTutorial();
         run.StartRun();
         var grades = run.PlayToEnd(0.9f);
-        Assert.Equal(UI.GameScreenManager.ScreenID.LEVEL_COMPLETE, RunFixture.CurrentScreen);
+        Assert.Equal(global::UI.GameScreenManager.ScreenID.LEVEL_COMPLETE, RunFixture.CurrentScreen);
         Assert.Equal([3], grades);
         var problems = Tiltyard.Engine.Platform.Log.Entries.Where(e => e.Level != Tiltyard.Engine.Platform.LogLevel.Info).Select(e => e.Message).ToList();
         Assert.Empty(problems);

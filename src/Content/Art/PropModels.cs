@@ -72,22 +72,25 @@ public static class PropModels
         return go;
     }
 
-    public static GameObject Stand(Color roofA, Color roofB, Color skirt, string name = "Stand")
+    public static GameObject Stand(Color roofA, Color roofB, Color skirt, string name = "Stand") => Stand(roofA, roofB, skirt, Palette.Wood, name);
+
+    /// <summary>A stand whose timber is <paramref name="wood"/> (each level stains its stands differently).</summary>
+    public static GameObject Stand(Color roofA, Color roofB, Color skirt, Color wood, string name)
     {
         var go = new GameObject(name);
-        AddMesh(go, MeshCache.Get($"Stand/{ModelKit.Key(roofA)}/{ModelKit.Key(roofB)}/{ModelKit.Key(skirt)}", () =>
+        AddMesh(go, MeshCache.Get($"Stand/{ModelKit.Key(roofA)}/{ModelKit.Key(roofB)}/{ModelKit.Key(skirt)}/{ModelKit.Key(wood)}", () =>
         {
             var m = new MeshBuilder();
             const float L = STAND_LENGTH;
             for (int r = 0; r < STAND_ROWS; r++)
-                m.AddBox(new Vector3(L, 0.8f + r * 0.8f, 1.6f), r % 2 == 0 ? Palette.Wood : Palette.WoodLight, At(0f, (0.8f + r * 0.8f) / 2f, -r * 1.6f));
+                m.AddBox(new Vector3(L, 0.8f + r * 0.8f, 1.6f), r % 2 == 0 ? wood : Palette.Tint(wood, 0.25f), At(0f, (0.8f + r * 0.8f) / 2f, -r * 1.6f));
             m.AddBox(new Vector3(L + 0.1f, 0.8f, 0.06f), skirt, At(0f, 0.4f, 0.82f));
             for (float x = -L / 2f; x <= L / 2f; x += 2f)
                 m.AddBox(new Vector3(0.9f, 0.5f, 0.07f), Palette.Tint(skirt, 0.5f), At(new Vector3(x, 0.55f, 0.85f), new Vector3(0f, 0f, 45f), new Vector3(0.7f, 0.7f, 1f)));
             for (float x = -L / 2f; x <= L / 2f + 0.01f; x += L / 6f)
             {
-                m.AddBox(new Vector3(0.2f, 5.4f, 0.2f), Palette.WoodDark, At(x, 2.7f, 0.7f));
-                m.AddBox(new Vector3(0.2f, 6.2f, 0.2f), Palette.WoodDark, At(x, 3.1f, -3.9f));
+                m.AddBox(new Vector3(0.2f, 5.4f, 0.2f), Palette.Shade(wood, 0.3f), At(x, 2.7f, 0.7f));
+                m.AddBox(new Vector3(0.2f, 6.2f, 0.2f), Palette.Shade(wood, 0.3f), At(x, 3.1f, -3.9f));
             }
             int stripes = 16;
             for (int i = 0; i < stripes; i++)
@@ -96,7 +99,7 @@ public static class PropModels
                 m.AddBox(new Vector3(L / stripes, 0.08f, 5.4f), i % 2 == 0 ? roofA : roofB, At(new Vector3(x, 5.95f, -1.6f), new Vector3(-12f, 0f, 0f)));
                 m.AddCone(L / stripes * 0.5f, 0.6f, i % 2 == 0 ? roofA : roofB, At(new Vector3(x, 5.4f, 1.05f), new Vector3(180f, 0f, 0f)), segments: 3);
             }
-            m.AddBox(new Vector3(L, 2.4f, 0.12f), Palette.WoodDark, At(0f, 3.6f, -4.05f));
+            m.AddBox(new Vector3(L, 2.4f, 0.12f), Palette.Shade(wood, 0.3f), At(0f, 3.6f, -4.05f));
             return m.ToMesh("Stand", flatShading: true);
         }), ArtMaterials.Cloth);
         for (int r = 0; r < STAND_ROWS; r++)

@@ -4,6 +4,7 @@ using Tiltyard.Content.Debugging;
 using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Input;
 using Tiltyard.Desktop.Rendering;
+using Tiltyard.Engine.Input;
 using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Rendering;
 using Tiltyard.Engine.UI;
@@ -52,7 +53,15 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     protected internal override void SampleInput()
     {
         Display.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Engine.Input.Input.SetFrameState(_input.Sample());
+        var pointer = _input.Sample();
+        if (PointerOverride is not null)
+        {
+            // The bot drives the pointer; the keyboard's back key still reaches the game.
+            bool back = pointer.backPressed;
+            pointer = PointerOverride();
+            pointer.backPressed |= back;
+        }
+        Engine.Input.Input.SetFrameState(pointer);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) _showAuthoring = !_showAuthoring;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
@@ -72,6 +81,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable
             SetPaused(minimised);
         }
     }
+
+    /// <summary>When set, the primary pointer comes from here instead of the mouse, touch and keys (the autoplay bot).</summary>
+    public Func<PointerState>? PointerOverride { get; set; }
 
     /// <summary>Runs frames without drawing them and hands each frame's snapshot to a recorder instead (the bare benchmark).</summary>
     public Action<RenderSnapshot>? RecordInsteadOfDrawing { get; set; }

@@ -30,7 +30,7 @@ internal static class Program
         var options = new HostOptions { DataDir = cl.DataDir, Seed = cl.Seed, ResetSave = cl.ResetSave };
         string scene = cl.Scene ?? ContentRegistry.BootScene;
         // The bot drives the headless host's pointer; the window's pointer is the mouse's.
-        return cl.Headless || cl.Autoplay.HasValue ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
+        return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
     }
 
     private static void RegisterContent()
@@ -54,14 +54,8 @@ internal static class Program
     // The bot plays through the headless host's pointer; a session that stalls is a failure of the run.
     private static int RunAutoplay(HeadlessHost host, CommandLine cl, int attempts)
     {
-        AutoplayOptions autoplay;
-        try
+        if (!TryAutoplayOptions(cl, attempts, out var autoplay))
         {
-            autoplay = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1);
-        }
-        catch (ArgumentException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
             host.Quit();
             return 2;
         }
@@ -108,6 +102,10 @@ internal static class Program
                 var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
                 Console.WriteLine(bare.Report("bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             }
+            else if (cl.Autoplay is int attempts)
+            {
+                exit = RunWindowAutoplay(cl, host, audio, attempts, frameLimit);
+            }
             else
             {
                 exit = RunLoop(cl, host, audio, fixedStep, frameLimit, bench);
@@ -116,6 +114,43 @@ internal static class Program
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    private static bool TryAutoplayOptions(CommandLine cl, int attempts, out AutoplayOptions options)
+    {
+        try
+        {
+            options = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1);
+            return true;
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            options = null!;
+            return false;
+        }
+    }
+
+    /// <summary>The bot plays in the window; with --screenshot it stops at the frame limit after saving the picture.</summary>
+    private static int RunWindowAutoplay(CommandLine cl, DesktopHost host, AudioOut audio, int attempts, int? frameLimit)
+    {
+        if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return 2;
+        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, cl.Screenshot is not null ? frameLimit : cl.Frames);
+        try
+        {
+            var report = new AutoplayBot(driver, autoplay, Console.Out).Run();
+            if (report.Failure is not null) return 1;
+        }
+        catch (Autoplay.WindowBotDriver.StopException ex)
+        {
+            Log.Info($"Autoplay stopped: {ex.Message}.");
+        }
+        if (cl.Screenshot is not null && !host.LastScreenshotSaved)
+        {
+            Console.Error.WriteLine($"No screenshot was saved at {cl.Screenshot}.");
+            return 1;
+        }
+        return 0;
     }
 
     private static bool OpenWindow(CommandLine cl, bool bench, bool msaa)

@@ -15,13 +15,18 @@ namespace Tiltyard.Content.Autoplay;
 /// </summary>
 public sealed class AutoplayBot
 {
-    private readonly HeadlessHost m_host;
+    private readonly IBotDriver m_host;
     private readonly AutoplayOptions m_options;
     private readonly System.IO.TextWriter m_output;
     private readonly Random m_random;
     private readonly List<int> m_grades = new();
 
     public AutoplayBot(HeadlessHost host, AutoplayOptions options, System.IO.TextWriter output)
+        : this(new HeadlessBotDriver(host), options, output)
+    {
+    }
+
+    public AutoplayBot(IBotDriver host, AutoplayOptions options, System.IO.TextWriter output)
     {
         m_host = host;
         m_options = options;

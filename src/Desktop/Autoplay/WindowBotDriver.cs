@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using Tiltyard.Content.Autoplay;
+using Tiltyard.Desktop.Audio;
+using Tiltyard.Engine.Input;
+using Tiltyard.Engine.Platform;
+
+namespace Tiltyard.Desktop.Autoplay;
+
+/// <summary>
+/// Lets the autoplay bot play in the window: each of its frames is a real window frame at a fixed 1/60 s, drawn and
+/// heard, with the bot's pointer in place of the mouse. A screenshot can be taken at a chosen frame, and the run
+/// stops when the window closes or the frame limit is reached.
+/// </summary>
+internal sealed class WindowBotDriver : IBotDriver
+{
+    private readonly DesktopHost _host;
+    private readonly AudioOut _audio;
+    private readonly string? _screenshot;
+    private readonly int? _frameLimit;
+    private bool _held, _downPending, _upPending;
+    private Vector2 _position;
+
+    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit)
+    {
+        _host = host;
+        _audio = audio;
+        _screenshot = screenshot;
+        _frameLimit = frameLimit;
+        _position = new Vector2(Display.width / 2f, Display.height / 2f);
+        host.PointerOverride = Sample;
+    }
+
+    public int Frames { get; private set; }
+
+    /// <summary>Thrown out of the bot's run when the window closes or the frame limit is reached.</summary>
+    public sealed class StopException(string reason) : Exception(reason);
+
+    public void StepFrames(int n = 1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if ((bool)Raylib.WindowShouldClose() || Application.QuitRequested) throw new StopException("the window was closed");
+            if (_screenshot is not null && Frames == _frameLimit - 1) _host.RequestScreenshot(_screenshot);
+            _host.Frame(1f / 60f);
+            _audio.Pump();
+            Frames++;
+            if (_frameLimit.HasValue && Frames >= _frameLimit.Value) throw new StopException($"{Frames} frames were run");
+        }
+    }
+
+    public void StepSeconds(float seconds) => StepFrames(Math.Max(1, (int)MathF.Ceiling(seconds * 60f - 1e-4f)));
+
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            StepFrames(1);
+        }
+        return condition();
+    }
+
+    public void Press(Vector2? at = null)
+    {
+        if (at.HasValue) _position = at.Value;
+        _held = true;
+        _downPending = true;
+    }
+
+    public void Release()
+    {
+        if (!_held && !_downPending) return;
+        _held = false;
+        _upPending = true;
+    }
+
+    public void Tap(Vector2? at = null)
+    {
+        Press(at);
+        StepFrames(1);
+        Release();
+        StepFrames(1);
+    }
+
+    private PointerState Sample()
+    {
+        var state = new PointerState { down = _downPending, held = _held, up = _upPending, position = _position, touchCount = _held ? 1 : 0 };
+        _downPending = _upPending = false;
+        return state;
+    }
+}

@@ -19,5 +19,6 @@ public static class ContentRegistry
         Levels.ChunkScenes.RegisterAll();
         Levels.LevelsContent.RegisterAssets();
         ToolkitScene.Register();
+        Art.ArtGallery.Register();
     }
 }

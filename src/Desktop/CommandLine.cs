@@ -21,6 +21,9 @@ internal sealed class CommandLine
     public int? BenchFrames;
     public bool BareRaylib;
 
+    /// <summary>Multisampling; null lets the host decide (on, except under software rendering).</summary>
+    public bool? Msaa;
+
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
@@ -51,6 +54,14 @@ internal sealed class CommandLine
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
+                case "--msaa":
+                    c.Msaa = Next() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new ArgumentException("Option --msaa takes on or off."),
+                    };
+                    break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{a}'.\n{Usage}");
@@ -64,5 +75,5 @@ internal sealed class CommandLine
         "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
         "                        [--buy cheapest|none|random]]\n" +
         "                        [--screenshot PATH --frames N] [--scene NAME]\n" +
-        "                        [--bench-frames N [--bare-raylib]]";
+        "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
 }

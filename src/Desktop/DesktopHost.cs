@@ -73,8 +73,16 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         }
     }
 
+    /// <summary>Runs frames without drawing them and hands each frame's snapshot to a recorder instead (the bare benchmark).</summary>
+    public Action<RenderSnapshot>? RecordInsteadOfDrawing { get; set; }
+
     protected internal override void Render()
     {
+        if (RecordInsteadOfDrawing is not null)
+        {
+            RecordInsteadOfDrawing(RenderSnapshot.Current);
+            return;
+        }
         _renderClock.Restart();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var snap = RenderSnapshot.Current;

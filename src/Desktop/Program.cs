@@ -5,6 +5,7 @@ using Tiltyard.Content.Autoplay;
 using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Bench;
 using Tiltyard.Desktop.Diagnostics;
+using Tiltyard.Desktop.Rendering;
 using Tiltyard.Engine.Platform;
 
 namespace Tiltyard.Desktop;
@@ -79,14 +80,15 @@ internal static class Program
             : cl.Frames;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!bench) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(cl.Width, cl.Height, "Tiltyard");
-        if (!(bool)Raylib.IsWindowReady())
+        if (!OpenWindow(cl, bench, cl.Msaa ?? true)) return 1;
+        string renderer = GlInfo.Renderer();
+        string msaaNote = $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(cl.Msaa ?? true ? "on" : "off")}.";
+        if (cl.Msaa is null && GlInfo.IsSoftware(renderer))
         {
-            Console.Error.WriteLine("The window could not be opened (is there a display?).");
-            return 1;
+            // A CPU rasteriser spends a third of the frame on four samples a pixel; the window is made again without them.
+            Raylib.CloseWindow();
+            if (!OpenWindow(cl, bench, msaa: false)) return 1;
+            msaaNote = $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it.";
         }
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -100,10 +102,10 @@ internal static class Program
         using (var host = new DesktopHost(options) { Audio = audio })
         {
             host.Boot(scene, RegisterContent);
+            Log.Info(msaaNote);
             if (bench && cl.BareRaylib)
             {
-                for (int i = 0; i < BenchWarmupFrames; i++) host.Frame(1f / 60f);
-                var bare = BareLoop.Run(cl.BenchFrames!.Value, BenchWarmupFrames);
+                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
                 Console.WriteLine(bare.Report("bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             }
             else
@@ -114,6 +116,18 @@ internal static class Program
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    private static bool OpenWindow(CommandLine cl, bool bench, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (!bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(cl.Width, cl.Height, "Tiltyard");
+        if ((bool)Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("The window could not be opened (is there a display?).");
+        return false;
     }
 
     private static int RunLoop(CommandLine cl, DesktopHost host, AudioOut audio, bool fixedStep, int? frameLimit, bool bench)

@@ -24,6 +24,20 @@ internal static class DesktopRun
         var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll(), "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
             "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extra);
+        var (exit, stdout, stderr) = Launch(args);
+        // xvfb-run -a can lose the race for a display number to another X server starting at the same moment; a
+        // second try settles it, and a window that cannot open twice is a real failure.
+        if (exit != 0 && (stderr.Contains("Xvfb failed to start", StringComparison.Ordinal) || stderr.Contains("window could not be opened", StringComparison.Ordinal)))
+            (exit, stdout, stderr) = Launch(args);
+        output.WriteLine(stdout);
+        output.WriteLine(stderr);
+        Assert.True(exit == 0, $"The desktop run exited with {exit}:\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(png), $"No screenshot at {png}:\n{stdout}");
+        return PngImage.Load(png);
+    }
+
+    private static (int exit, string stdout, string stderr) Launch(List<string> args)
+    {
         var psi = new ProcessStartInfo(s_xvfbRun.Value!, args)
         {
             RedirectStandardOutput = true,
@@ -38,11 +52,7 @@ internal static class DesktopRun
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("The desktop run did not finish in three minutes.");
         }
-        output.WriteLine(stdout.Result);
-        output.WriteLine(stderr.Result);
-        Assert.True(p.ExitCode == 0, $"The desktop run exited with {p.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
-        Assert.True(File.Exists(png), $"No screenshot at {png}:\n{stdout.Result}");
-        return PngImage.Load(png);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>The desktop build of the same configuration as this test assembly.</summary>

@@ -7,13 +7,58 @@ namespace Tiltyard.Desktop.Tests;
 /// <summary>Frames rendered by the real desktop host under a virtual display, checked pixel by pixel.</summary>
 public sealed class RenderSmokeTests(ITestOutputHelper output)
 {
+    // The boss intro plays first; with seed 1 and a fixed 1/60 s step the start screen is up by this frame.
+    private const int StartScreenFrame = 400;
+
     [Fact]
-    public void Boot_scene_renders_in_the_default_portrait_window()
+    public void Start_screen_shows_title_text_sky_and_ground_in_the_default_window()
     {
         if (!DesktopRun.Available(output)) return;
-        var png = DesktopRun.Screenshot(output, 30);
+        var png = DesktopRun.Screenshot(output, StartScreenFrame);
         Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+                colours.Add((png[x, y].r, png[x, y].g, png[x, y].b));
+        Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the frame is close to blank.");
+
+        // The title: warm letters with a dark outline across the upper third.
+        int letters = Count(png, 60, 100, 480, 220, p => p.r > 200 && p.g > 120 && p.b < 90);
+        int outline = Count(png, 60, 100, 480, 220, p => p.r < 110 && p.g < 70 && p.b < 50);
+        Assert.True(letters > 1500 && outline > 500, $"Title region: {letters} letter pixels, {outline} outline pixels.");
+
+        int sky = Count(png, 0, 0, 540, 480, p => p.b > p.r + 30 && p.b >= p.g);
+        Assert.True(sky > 540 * 480 / 10, $"Only {sky} sky pixels in the upper half.");
+        int ground = Count(png, 0, 480, 540, 960, p => p.g > p.r + 20 && p.g > p.b + 40 && p.r > 120);
+        Assert.True(ground > 540 * 480 / 50, $"Only {ground} grass pixels in the lower half.");
     }
+
+    [Fact]
+    public void Start_screen_in_a_landscape_window_has_bars_where_the_camera_fit_puts_them()
+    {
+        if (!DesktopRun.Available(output)) return;
+        var png = DesktopRun.Screenshot(output, StartScreenFrame, "--windowed", "1280x720");
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var fit = VTGameplay.CameraAutoFit.FitRect(1280, 720);
+        int left = (int)MathF.Round(fit.x * 1280), right = (int)MathF.Round((fit.x + fit.width) * 1280);
+        var clear = Bytes(GameCameraClear);
+
+        // The overlay UI spreads over the bars in places: the outer columns below the corner buttons, and the
+        // columns at the bars' inner edges below the play button, show nothing but the clear colour.
+        for (int y = 130; y < 720; y += 6)
+            foreach (int x in (int[])[2, 1277])
+                Assert.True(Near(png[x, y], clear, 2), $"Bar pixel ({x}, {y}) is {png[x, y]}, not the clear colour {clear}.");
+        for (int y = 644; y < 720; y += 4)
+            foreach (int x in (int[])[left - 3, right + 2])
+                Assert.True(Near(png[x, y], clear, 2), $"Bar pixel ({x}, {y}) is {png[x, y]}, not the clear colour {clear}.");
+        int world = 0;
+        for (int y = 640; y < 720; y += 4)
+            if (!Near(png[left + 3, y], clear, 8) && !Near(png[right - 4, y], clear, 8)) world++;
+        Assert.True(world > 15, $"Only {world} of 20 rows show the world just inside the bars at {left} and {right}.");
+    }
+
+    private static readonly Engine.Color GameCameraClear = new(0.55f, 0.78f, 0.95f);
 
     [Fact]
     public void Landscape_window_pillarboxes_the_portrait_camera_in_its_clear_colour()

@@ -39,18 +39,6 @@ internal static class ContentKit
         return renderer;
     }
 
-    /// <summary>An engine animator with the controller and the game's animation player listing every state of it.</summary>
-    public static UIAnimator Rig(GameObject go, AnimatorController controller, AnimatorUpdateMode mode = AnimatorUpdateMode.Normal)
-    {
-        var animator = go.AddComponent<Animator>();
-        animator.runtimeAnimatorController = controller;
-        animator.updateMode = mode;
-        var player = go.AddComponent<UIAnimator>();
-        player.m_animator = animator;
-        foreach (var state in controller.states) player.m_animStates.Add(new UIAnimator.UIAnimState { animationName = state.name });
-        return player;
-    }
-
     /// <summary>A body that follows the animation until game code sets it free.</summary>
     public static Rigidbody KinematicBody(GameObject go, Vector3 boxSize, Vector3? center = null, float mass = 1f)
     {

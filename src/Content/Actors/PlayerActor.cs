@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tiltyard.Content.Art;
 using Tiltyard.Engine;
+using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Physics;
 using static Tiltyard.Content.Actors.ContentKit;
@@ -8,7 +10,8 @@ namespace Tiltyard.Content.Actors;
 
 /// <summary>
 /// The player's horse with its rider: a kinematic body whose trigger volume meets the grunts, the gates and the
-/// clash point; the rider with the lance hand, shield and ragdoll body; trails, dust and the gate smash.
+/// clash point; the art's horse and knight (lance hand, shield pieces, ragdoll bones); trails at the lance tip,
+/// dust and the gate smash.
 /// </summary>
 internal static class PlayerActor
 {
@@ -33,28 +36,31 @@ internal static class PlayerActor
         body.isKinematic = true;
         body.useGravity = false;
 
-        var saddle = HorseModel.Build(root.transform, COAT, MANE, TABARD);
-        Rig(root, ActorAnimations.Horse);
+        Art.HorseModel.BuildInto(root, HorseLivery.Player with { coat = COAT, caparison = TABARD });
+        ActorClips.AddPlayer(root);
+        var saddle = root.transform.Find(Art.HorseModel.SADDLE)!;
 
         var riderGo = Child(saddle, "Rider");
-        var parts = RiderModel.Build(riderGo.transform, TABARD, PLUME, TABARD);
-        var riderBody = KinematicBody(riderGo, new Vector3(0.6f, 1.2f, 0.5f), new Vector3(0f, 0.6f, 0f), 70f);
-        Rig(riderGo, ActorAnimations.Rider);
-        KinematicBody(parts.Shield.gameObject, new Vector3(0.1f, 0.6f, 0.6f), null, 3f);
+        KnightModel.BuildInto(riderGo, KnightLivery.Player with { tabard = TABARD, plume = PLUME });
+        // The rider levels its lance and strikes on real time, so both read in the strike's slow motion; the joust
+        // clip hands it back to game time (its "ResetUpdateMode" event) to play the clash with the world.
+        var riderAnimator = ActorClips.AddPlayer(riderGo);
+        riderAnimator.GetAnimator()!.updateMode = AnimatorUpdateMode.UnscaledTime;
 
         var rider = riderGo.AddComponent<PlayerCharacter>();
-        rider.m_animator = riderGo.GetComponent<VTCore.UI.UIAnimator>();
-        rider.m_lanceAttach = parts.LanceAttach;
-        rider.m_rigidbodies = [riderBody];
-        rider.m_shield = parts.Shield;
+        rider.m_animator = riderAnimator;
+        rider.m_lanceAttach = riderGo.transform.Find(KnightModel.LANCE_ATTACH);
+        rider.m_rigidbodies = FigureModel.BoneBodies(riderGo);
+        rider.m_shield = riderGo.transform.Find(KnightModel.SHIELD);
         rider.m_lances = LanceModels.Templates();
 
         var horse = root.AddComponent<PlayerHorse>();
         rider.m_playerHorse = horse;
-        horse.m_standardTrail = Effects.Trail(parts.LanceAttach, "StandardTrail", new Color(1f, 1f, 1f, 0.6f), 0.15f, true);
-        horse.m_perfectTrail = Effects.Trail(parts.LanceAttach, "PerfectTrail", new Color(1f, 0.8f, 0.2f, 0.9f), 0.35f, false);
-        horse.m_smashParticle = Effects.Smash(root.transform, new Vector3(0f, 1.5f, 2f));
-        horse.m_dustParticle = Effects.Dust(root.transform, new Vector3(0f, 0.1f, -1f));
+        var lanceTip = riderGo.transform.Find(KnightModel.LANCE_TIP)!;
+        horse.m_standardTrail = ArtEffects.StandardTrail(lanceTip);
+        horse.m_perfectTrail = ArtEffects.PerfectTrail(lanceTip);
+        horse.m_smashParticle = ArtEffects.GateSmash(root.transform);
+        horse.m_dustParticle = ArtEffects.Dust(root.transform);
         return horse;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tiltyard.Content.Actors;
+using Tiltyard.Content.Art;
 using Tiltyard.Engine;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Physics;
@@ -10,7 +11,8 @@ namespace Tiltyard.Content.Arena;
 
 /// <summary>
 /// The ground a level stands on: grass with a solid floor for ragdolls, the dirt track to the gate, the joust lanes
-/// split by the tilt barrier, banners, and stands with spectators on both sides of the lists.
+/// split by the tilt barrier, banners and flags, and stands with spectators on both sides of the lists, all in the
+/// level's colours and dressed with its theme's decorations.
 /// </summary>
 internal static class ArenaBuilder
 {
@@ -18,7 +20,6 @@ internal static class ArenaBuilder
     public static readonly Vector3 CLASH_POINT = new(0f, 0f, -86f);
 
     private static readonly Color s_grass = new(0.45f, 0.7f, 0.32f);
-    private static readonly Color s_dirt = new(0.76f, 0.6f, 0.4f);
     private static readonly Color s_sand = new(0.85f, 0.74f, 0.52f);
 
     public static void Build(Transform level, LevelRecipe recipe)
@@ -28,51 +29,73 @@ internal static class ArenaBuilder
         floor.size = new Vector3(80f, 1f, 170f);
         floor.center = new Vector3(0f, -0.5f, 0f);
 
-        MeshChild(level, "Track", MeshShapes.Plane(6f, 58f, s_dirt), new Vector3(-1f, 0.02f, -27f));
+        var theme = LevelThemes.For(recipe.SceneName);
+        Place(PropModels.Track(58f, 6f), level, new Vector3(-1f, 0f, 2f), 0f);
         MeshChild(level, "JoustLanes", MeshShapes.Plane(7f, 75f, s_sand), new Vector3(0f, 0.02f, -92f));
-        MeshChild(level, "TiltBarrier", new MeshBuilder()
-            .AddBox(new Vector3(0.25f, 1.1f, 66f), new Color(0.95f, 0.95f, 0.92f), At(0f, 0.55f, 0f))
-            .AddBox(new Vector3(0.3f, 0.2f, 66f), recipe.Banner, At(0f, 1.1f, 0f))
-            .ToMesh("TiltBarrier", flatShading: true), new Vector3(0f, 0f, -92f));
+        Place(PropModels.TiltBarrier(66f, recipe.Banner, theme.accent), level, new Vector3(0f, 0f, -59f), 0f);
 
+        // Banners line the track; the grander levels alternate them with flags turning in the wind and string
+        // bunting from pole to pole along each side, clear of the lance overhead.
         for (int i = 0; i < 6; i++)
         {
             float z = -8f - i * 8f;
-            Pole(level, new Vector3(-4.5f, 0f, z), recipe.Banner);
-            Pole(level, new Vector3(2.5f, 0f, z), recipe.Banner);
+            bool flag = i % 2 == 1 && i / 2 < theme.flags / 2;
+            Pole(level, new Vector3(-4.5f, 0f, z), recipe.Banner, theme.accent, flag);
+            Pole(level, new Vector3(2.5f, 0f, z), recipe.Banner, theme.accent, flag);
+            if (!theme.bunting || i == 5) continue;
+            Place(DecorModels.Bunting(8f, recipe.Banner, theme.accent), level, new Vector3(-4.5f, 3.9f, z), 90f);
+            Place(DecorModels.Bunting(8f, theme.accent, recipe.Banner), level, new Vector3(2.5f, 3.9f, z), 90f);
         }
+        for (int i = 0; i < theme.flags - 6 && i < 6; i++)
+            Pole(level, new Vector3(i % 2 == 0 ? -5f : 5f, 0f, -62f - i * 10f), recipe.Banner, theme.accent, true);
 
         var crowd = CrowdModels.Templates();
-        Stand(level, "StandLeft", new Vector3(-9f, 0f, -62f), 90f, recipe, crowd);
-        Stand(level, "StandRight", new Vector3(9f, 0f, -122f), -90f, recipe, crowd);
+        Stand(level, "StandLeft", new Vector3(-9f, 0f, -62f), 90f, recipe, theme, crowd);
+        Stand(level, "StandRight", new Vector3(9f, 0f, -122f), -90f, recipe, theme, crowd);
+
+        for (int i = 0; i < theme.pavilions; i++)
+            Place(DecorModels.Pavilion(i % 2 == 0 ? recipe.Banner : theme.accent, i % 2 == 0 ? theme.accent : recipe.Banner), level,
+                new Vector3(i % 2 == 0 ? -16f : 15f, 0f, -20f - i * 14f), 20f * i);
+        for (int i = 0; i < theme.hayBales; i++)
+            Place(DecorModels.HayBale(), level, new Vector3(i % 2 == 0 ? -5.6f : 3.6f, 0f, -12f - i * 7f), 35f * i);
     }
 
-    private static Mesh? s_pole;
-
-    private static void Pole(Transform level, Vector3 position, Color banner)
+    private static void Place(GameObject prop, Transform level, Vector3 position, float yaw)
     {
-        s_pole ??= MeshShapes.Cylinder(0.06f, 3f, new Color(0.9f, 0.9f, 0.9f), 6);
-        var pole = MeshChild(level, "Pole", s_pole, position + new Vector3(0f, 1.5f, 0f));
-        MeshChild(pole.transform, "Flag", MeshShapes.Box(new Vector3(0.6f, 0.4f, 0.03f), banner), new Vector3(0.3f, 1.2f, 0f));
+        prop.transform.SetParent(level, false);
+        prop.transform.localPosition = position;
+        prop.transform.localRotation = Yaw(yaw);
     }
 
-    // A stand of three rising rows, each filled by its own crowd generator; the rows run 30 units along the lists.
-    private static void Stand(Transform level, string name, Vector3 position, float yaw, LevelRecipe recipe, GameObject[] crowd)
+    private static void Pole(Transform level, Vector3 position, Color banner, Color accent, bool flag)
+    {
+        if (!flag)
+        {
+            Place(PropModels.Banner(banner, accent), level, position, 0f);
+            return;
+        }
+        var go = PropModels.Flag(banner, accent);
+        Place(go, level, position, 0f);
+        go.transform.Find(PropModels.FLAG_SPINNER)!.gameObject.AddComponent<Rotator>().m_speed = 0.15f;
+    }
+
+    // A stand of three rising rows, each filled by its own crowd generator; the rows run 27 units along the lists
+    // from the stand's origin, the way the generators place their spectators.
+    private static void Stand(Transform level, string name, Vector3 position, float yaw, LevelRecipe recipe, LevelTheme theme, GameObject[] crowd)
     {
         var stand = Child(level, name, position);
         stand.transform.localRotation = Yaw(yaw);
-        var wood = recipe.Stand;
-        for (int row = 0; row < 3; row++)
+        var model = PropModels.Stand(recipe.Banner, theme.accent, theme.skirt, recipe.Stand, "Model");
+        model.transform.SetParent(stand.transform, false);
+        var firstRow = model.transform.Find(PropModels.STAND_ROW + 0)!.localPosition;
+        model.transform.localPosition = new Vector3(-firstRow.X, 0f, 0f);
+        for (int row = 0; row < PropModels.STAND_ROWS; row++)
         {
-            float height = 0.6f + row * 0.8f;
-            float depth = row * 1.4f;
-            MeshChild(stand.transform, "Step" + row, MeshShapes.Box(new Vector3(31f, height, 1.4f), wood), new Vector3(-13.5f, height / 2f, depth));
-            var rowGo = Child(stand.transform, "Row" + row, new Vector3(0f, height, depth));
+            var rowGo = model.transform.Find(PropModels.STAND_ROW + row)!.gameObject;
             var generator = rowGo.AddComponent<CrowdGenerator>();
             generator.m_audience = crowd;
             generator.m_chanceToSpawn = 0.35f + 0.1f * row;
         }
-        MeshChild(stand.transform, "Awning", MeshShapes.Box(new Vector3(31f, 0.15f, 4.6f), recipe.Banner), new Vector3(-13.5f, 4.4f, 1.6f));
     }
 
     public static ClashPoint BuildClashPoint(Transform level)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tiltyard.Content.Actors;
 using Tiltyard.Content.Arena;
+using Tiltyard.Content.Art;
 using Tiltyard.Content.Cinematics;
 using Tiltyard.Engine.Objects;
 
@@ -29,6 +30,7 @@ public static class LevelBuilder
         var clashPoint = ArenaBuilder.BuildClashPoint(t);
         var boss = BossActor.Build(t, recipe.Boss);
         LevelRig.Build(level, horse.transform, boss.transform, clashPoint.transform);
-        level.m_confetti = Effects.Confetti(t, new Vector3(0f, 6f, -118f));
+        level.m_confetti = ArtEffects.Confetti(t);
+        level.m_confetti.transform.localPosition = new Vector3(0f, 8f, -118f);
     }
 }

@@ -51,7 +51,12 @@ public static class BootScene
         bootstrap.m_saveDataInterface = saveData;
 
         var executionOrder = new List<GameObject>();
-        if (withGameObjects) AddGameObjects(executionOrder);
+        if (withGameObjects)
+        {
+            AddGameObjects(executionOrder);
+            // Last: it listens to the flow controller's screens, which exist once the flow controller has woken.
+            executionOrder.Add(GameSoundEffectsContent.Build());
+        }
         foreach (var go in executionOrder) go.SetActive(false);
         bootstrap.m_sceneExecutionOrder = executionOrder.ToArray();
     }

@@ -9,55 +9,41 @@ using EngineMesh = Tiltyard.Engine.Rendering.Mesh;
 namespace Tiltyard.Desktop.Bench;
 
 /// <summary>
-/// The yardstick for the host's cost: the meshes of one frame of the game, drawn with the same shader in a plain
-/// raylib loop with no engine, no UI and no sorting.
+/// The yardstick for the host's cost: the meshes of the same frames of the game, recorded first with drawing
+/// switched off, then drawn with the same shader in a plain raylib loop with no engine, no sky, no shadows, no
+/// blended things, no UI and no sorting.
 /// </summary>
 internal static class BareLoop
 {
-    public static FrameStats Run(int frames, int warmup)
+    private readonly record struct Item(EngineMesh Mesh, Matrix4x4 World, EngineMaterial Material);
+
+    private readonly record struct Frame(CameraData Camera, LightData Light, Item[] Items);
+
+    public static FrameStats Run(DesktopHost host, int warmup, int frames)
     {
-        var snap = RenderSnapshot.Current;
-        var cam = snap.camera;
-        var light = snap.light;
-        var items = new List<(EngineMesh mesh, Matrix4x4 world, EngineMaterial material)>();
-        foreach (ref readonly var m in snap.Meshes) items.Add((m.mesh, m.world, m.material));
+        var recorded = new List<Frame>(warmup + frames);
+        host.RecordInsteadOfDrawing = snap =>
+        {
+            var items = new Item[snap.Meshes.Length];
+            for (int i = 0; i < items.Length; i++) items[i] = new Item(snap.Meshes[i].mesh, snap.Meshes[i].world, snap.Meshes[i].material);
+            recorded.Add(new Frame(snap.camera, snap.light, items));
+        };
+        for (int i = 0; i < warmup + frames; i++) host.Frame(1f / 60f);
+        host.RecordInsteadOfDrawing = null;
 
         using var cache = new MeshCache();
         using var lit = new LitShader();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var (vx, vy, vw, vh) = RenderMath.PixelViewport(cam.pixelRect, w, h);
-        var (_, horizon, _) = WorldRenderer.SkyPalette(cam.clearColor, light);
-        var projection = RenderMath.ForRaylib(RenderMath.ToGlProjection(cam.projection));
-        var view = RenderMath.ForRaylib(cam.view);
-        var clear = RenderMath.ToRaylib(cam.clearColor with { a = 1f });
-
         var stats = new FrameStats(frames);
         var clock = Stopwatch.StartNew();
         double last = 0;
-        for (int f = 0; f < warmup + frames && !(bool)Raylib.WindowShouldClose(); f++)
+        for (int f = 0; f < recorded.Count && !(bool)Raylib.WindowShouldClose(); f++)
         {
+            var (cam, light, items) = recorded[f];
             double start = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(clear);
-            Rlgl.DrawRenderBatchActive();
-            var savedProjection = Rlgl.GetMatrixProjection();
-            var savedModelview = Rlgl.GetMatrixModelview();
-            Rlgl.Viewport(vx, vy, vw, vh);
-            Rlgl.SetMatrixProjection(projection);
-            Rlgl.SetMatrixModelView(view);
-            Rlgl.EnableDepthTest();
-            lit.SetScene(light.direction, RenderMath.Rgb(light.color) * light.intensity, RenderMath.Rgb(light.ambientSky),
-                RenderMath.Rgb(light.ambientGround), cam.position, horizon, new Vector2(70f, 260f), 0.22f);
-            foreach (var (mesh, world, material) in items)
-            {
-                lit.SetSurface(RenderMath.ToRaylib(material.color), material.lit, RenderMath.Rgb(material.emission));
-                var t = RenderMath.ForRaylib(world);
-                foreach (var part in cache.Get(mesh).Parts) Raylib.DrawMesh(part, lit.Material, t);
-            }
-            Rlgl.DisableDepthTest();
-            Rlgl.Viewport(0, 0, w, h);
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(savedModelview);
+            Raylib.ClearBackground(RenderMath.ToRaylib(cam.clearColor with { a = 1f }));
+            if (cam.present) DrawMeshes(cache, lit, cam, light, items, w, h);
             double drawn = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             double end = clock.Elapsed.TotalMilliseconds;
@@ -65,5 +51,33 @@ internal static class BareLoop
             last = end;
         }
         return stats;
+    }
+
+    private static void DrawMeshes(MeshCache cache, LitShader lit, CameraData cam, LightData light, Item[] items, int w, int h)
+    {
+        var (vx, vy, vw, vh) = RenderMath.PixelViewport(cam.pixelRect, w, h);
+        var (_, horizon, _) = WorldRenderer.SkyPalette(cam.clearColor, light);
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(RenderMath.ForRaylib(RenderMath.ToGlProjection(cam.projection)));
+        Rlgl.SetMatrixModelView(RenderMath.ForRaylib(cam.view));
+        Rlgl.EnableDepthTest();
+        // As the host does for opaque surfaces, so the two differ only by what the host adds.
+        Rlgl.DisableColorBlend();
+        lit.SetScene(light.direction, RenderMath.Rgb(light.color) * light.intensity, RenderMath.Rgb(light.ambientSky),
+            RenderMath.Rgb(light.ambientGround), cam.position, horizon, new Vector2(70f, 260f), 0.22f);
+        foreach (var (mesh, world, material) in items)
+        {
+            lit.SetSurface(RenderMath.ToRaylib(material.color), material.lit, RenderMath.Rgb(material.emission));
+            var t = RenderMath.ForRaylib(world);
+            foreach (var part in cache.Get(mesh).Parts) Raylib.DrawMesh(part, lit.Material, t);
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
     }
 }

@@ -68,43 +68,4 @@ internal static class Shaders
             finalColor = vec4(mix(lit, fogColor, fog * fog), base.a);
         }
         """;
-
-    /// <summary>
-    /// The sky behind the world: each pixel's view ray picks a colour by its height above the horizon, so the
-    /// gradient's horizon sits where the ground meets the sky whatever the camera's pitch. Drawn over the camera's
-    /// viewport with raylib's default vertex shader.
-    /// </summary>
-    public const string SkyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewportRect;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        uniform float orthographic;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 uv = (gl_FragCoord.xy - viewportRect.xy) / viewportRect.zw * 2.0 - 1.0;
-            float e;
-            if (orthographic > 0.5)
-            {
-                e = uv.y * 0.5;
-            }
-            else
-            {
-                vec3 d = normalize(camForward + uv.x * tanHalf.x * camRight + uv.y * tanHalf.y * camUp);
-                e = d.y;
-            }
-            vec3 c = e >= 0.0
-                ? mix(horizonColor, zenithColor, pow(clamp(e / 0.65, 0.0, 1.0), 0.8))
-                : mix(horizonColor, groundColor, clamp(-e * 5.0, 0.0, 1.0));
-            finalColor = vec4(c, 1.0);
-        }
-        """;
 }

@@ -17,6 +17,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float FogStart = 70f, FogEnd = 260f;
     private const float ShadowLift = 0.02f, ShadowAlpha = 0.4f, ShadowFadeHeight = 6f;
     private const int RingSegments = 48;
+    private const int SkyRows = 24, SkyColumns = 4;
 
     private static readonly Vector3 s_defaultAmbientSky = new(0.55f, 0.62f, 0.75f);
     private static readonly Vector3 s_defaultAmbientGround = new(0.35f, 0.3f, 0.25f);
@@ -24,8 +25,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly LitShader _lit = new();
     private readonly ShapeTextures _textures = new();
-    private readonly Shader _sky;
-    private readonly int _skyViewport, _skyRight, _skyUp, _skyForward, _skyTanHalf, _skyOrtho, _skyZenith, _skyHorizon, _skyGround;
     private TransparentItem[] _transparent = new TransparentItem[256];
     private int _transparentCount;
     private Vector3 _camPos, _camRight, _camUp;
@@ -34,16 +33,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
-        _skyViewport = Raylib.GetShaderLocation(_sky, "viewportRect");
-        _skyRight = Raylib.GetShaderLocation(_sky, "camRight");
-        _skyUp = Raylib.GetShaderLocation(_sky, "camUp");
-        _skyForward = Raylib.GetShaderLocation(_sky, "camForward");
-        _skyTanHalf = Raylib.GetShaderLocation(_sky, "tanHalf");
-        _skyOrtho = Raylib.GetShaderLocation(_sky, "orthographic");
-        _skyZenith = Raylib.GetShaderLocation(_sky, "zenithColor");
-        _skyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
-        _skyGround = Raylib.GetShaderLocation(_sky, "groundColor");
         if (!_lit.IsValid) Tiltyard.Engine.Platform.Log.Warning("The world shader did not compile: meshes draw unlit.");
     }
 
@@ -67,7 +56,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _view = cam.view;
         var (zenith, horizon, ground) = SkyPalette(cam.clearColor, snap.light);
 
-        DrawSky(cam, vx, vy, vw, vh, framebufferHeight, zenith, horizon, ground);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -81,8 +69,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         SetSceneUniforms(snap.light, horizon, cam.farClipPlane);
         _transparentCount = 0;
+        // Opaque surfaces and the sky replace what is behind them; blending would only make a CPU rasteriser read it back.
+        Rlgl.DisableColorBlend();
         DrawOpaqueMeshes(snap);
+        EndBatch();
         Rlgl.DisableDepthMask();
+        DrawSky(cam, zenith, horizon, ground);
+        Rlgl.EnableColorBlend();
         DrawBlobShadows(snap);
         CollectBlended(snap);
         DrawBlended(snap);
@@ -107,24 +100,54 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return (zenith, horizon, Vector3.Lerp(horizon, groundTint, 0.5f));
     }
 
-    private void DrawSky(in CameraData cam, int vx, int vy, int vw, int vh, int fbHeight, Vector3 zenith, Vector3 horizon, Vector3 ground)
+    /// <summary>
+    /// The sky as a grid of view rays just inside the far plane, coloured by each ray's height above the horizon.
+    /// Drawn after the opaque world with the depth test on, so only the pixels the world leaves open are shaded;
+    /// under software rendering that is most of the difference between filling the viewport twice and once.
+    /// </summary>
+    private void DrawSky(CameraData cam, Vector3 zenith, Vector3 horizon, Vector3 ground)
     {
-        float tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float tanY = cam.orthographic ? 0f : MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float tanX = tanY * cam.aspect;
         var forward = Vector3.Transform(Vector3.UnitZ, cam.rotation);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.SetShaderValue(_sky, _skyViewport, new Vector4(vx, vy, vw, vh), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_sky, _skyRight, _camRight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyUp, _camUp, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyForward, forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyTanHalf, new Vector2(tanY * vw / vh, tanY), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _skyOrtho, cam.orthographic ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_sky, _skyZenith, zenith, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyGround, ground, ShaderUniformDataType.Vec3);
-        Raylib.DrawRectangle(vx, fbHeight - vy - vh, vw, vh, RlColor.White);
-        Raylib.EndShaderMode();
-        DrawCalls++;
+        float distance = cam.farClipPlane * 0.98f;
+        BeginBatch(Rlgl.GetTextureIdDefault(), DrawMode.Quads);
+        for (int row = 0; row < SkyRows; row++)
+        {
+            float v0 = -1f + 2f * row / SkyRows, v1 = -1f + 2f * (row + 1) / SkyRows;
+            for (int col = 0; col < SkyColumns; col++)
+            {
+                float u0 = -1f + 2f * col / SkyColumns, u1 = -1f + 2f * (col + 1) / SkyColumns;
+                SkyVertex(u0, v0);
+                SkyVertex(u0, v1);
+                SkyVertex(u1, v1);
+                SkyVertex(u1, v0);
+            }
+        }
+        EndBatch();
+
+        void SkyVertex(float u, float v)
+        {
+            Vector3 dir, at;
+            if (cam.orthographic)
+            {
+                dir = Vector3.Normalize(forward + _camUp * (v * 0.5f));
+                at = _camPos + _camRight * (u * cam.orthographicSize * cam.aspect) + _camUp * (v * cam.orthographicSize) + forward * distance;
+            }
+            else
+            {
+                dir = Vector3.Normalize(forward + _camRight * (u * tanX) + _camUp * (v * tanY));
+                at = _camPos + (forward + _camRight * (u * tanX) + _camUp * (v * tanY)) * distance;
+            }
+            var c = SkyColor(dir.Y, zenith, horizon, ground);
+            Vertex(at, new RlColor(RenderMath.ToByte(c.X), RenderMath.ToByte(c.Y), RenderMath.ToByte(c.Z), (byte)255), 0.5f, 0.5f);
+        }
     }
+
+    /// <summary>Overhead the zenith colour, paling to the horizon; below it a haze toward the ground.</summary>
+    public static Vector3 SkyColor(float elevation, Vector3 zenith, Vector3 horizon, Vector3 ground) => elevation >= 0f
+        ? Vector3.Lerp(horizon, zenith, MathF.Pow(Math.Clamp(elevation / 0.65f, 0f, 1f), 0.8f))
+        : Vector3.Lerp(horizon, ground, Math.Clamp(-elevation * 5f, 0f, 1f));
 
     private void SetSceneUniforms(in LightData light, Vector3 horizon, float far)
     {
@@ -407,6 +430,5 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _textures.Dispose();
-        Raylib.UnloadShader(_sky);
     }
 }

@@ -35,6 +35,12 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private bool m_levelEnded;
     private readonly List<Action> m_whenScenarioSettled = new();
 
+    /// <summary>
+    /// The flow controller of the boot scene, or null without one. It is never created on first use: a bare one would
+    /// have no canvas or upgrades and would build level 0 over the level being built.
+    /// </summary>
+    public static new GameManager? Instance => ExistingInstance;
+
     public bool CanPlayIntro { get; set; }
 
     /// <summary>

@@ -6,7 +6,10 @@ using VTCore.Utils;
 
 namespace Tiltyard.Game.Tests.Core;
 
-/// <summary>Boots the real boot scene on the headless host in a temporary data folder, and reboots it there.</summary>
+/// <summary>
+/// Boots the real boot scene (or, with <c>coreOnly</c>, the boot scene without the game's objects) on the headless
+/// host in a temporary data folder, and reboots it there.
+/// </summary>
 public sealed class BootFixture : IDisposable
 {
     public static readonly DateTime START_CLOCK = new(2024, 3, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -17,8 +20,11 @@ public sealed class BootFixture : IDisposable
     /// <summary>Epoch clock: a fixed start plus the engine's real time, so stepped frames move it.</summary>
     public DateTime ClockBase { get; set; } = START_CLOCK;
 
-    public BootFixture(bool boot = true)
+    private readonly bool _coreOnly;
+
+    public BootFixture(bool boot = true, bool coreOnly = false)
     {
+        _coreOnly = coreOnly;
         TimeUtils.s_clockOverride = () => ClockBase.AddSeconds(Tiltyard.Engine.Time.GameTime.RealtimeSinceStartupDouble);
         if (boot) Boot();
     }
@@ -28,7 +34,8 @@ public sealed class BootFixture : IDisposable
     {
         Host = new HeadlessHost(new HostOptions { DataDir = DataDir, Seed = 1, LogToConsole = false, LogToFile = false });
         Tiltyard.Engine.Platform.Log.ClearEntries();
-        Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
+        if (_coreOnly) Host.Boot(CoreBootScene.NAME, CoreBootScene.RegisterAll);
+        else Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
         beforeFirstFrame?.Invoke();
         Host.StepFrames(2);
     }

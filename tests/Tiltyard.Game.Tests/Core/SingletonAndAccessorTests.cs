@@ -44,6 +44,15 @@ public sealed class SingletonAndAccessorTests
     }
 
     [Fact]
+    public void The_flow_controller_is_never_created_on_first_use()
+    {
+        var host = StartEmpty();
+        host.StepFrames(1);
+        Assert.Null(GameManager.Instance);
+        Assert.Null(EngineObject.FindObjectOfType<GameManager>(true));
+    }
+
+    [Fact]
     public void After_quit_no_new_manager_is_created_and_a_destroyed_one_is_replaced_and_initialised()
     {
         var host = StartEmpty();

@@ -59,6 +59,7 @@ public sealed class LevelsContentTests
         Assert.Equal(Vector3.Zero, chunk.transform.position);
         Assert.Equal(ChunkScenes.LEVEL_END_POINT, ScenarioManager.NextChunkPosition);
         Assert.NotNull(chunk.GetComponentInChildren<MeshRenderer>());
+        Assert.Null(EngineObject.FindObjectOfType<GameManager>(true));
         Assert.Empty(LevelsWorld.Warnings());
     }
 

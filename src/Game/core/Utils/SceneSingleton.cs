@@ -28,25 +28,31 @@ public abstract class SceneSingleton<T> : BaseBehaviour where T : SceneSingleton
     /// <summary>The manager's one-time set-up.</summary>
     protected abstract void Init();
 
-    public static T? Instance
+    public static T? Instance => Resolve(createIfMissing: true);
+
+    /// <summary>
+    /// The instance in the loaded scenes, initialised once, or null when there is none: for managers that only their
+    /// scene may create, so that a caller looking for one never makes a bare one.
+    /// </summary>
+    protected static T? ExistingInstance => Resolve(createIfMissing: false);
+
+    private static T? Resolve(bool createIfMissing)
     {
-        get
+        ForgetLostInstance();
+        if (s_instance is null && !IsQuitting())
         {
-            ForgetLostInstance();
-            if (s_instance is null && !IsQuitting())
+            var found = EngineObject.FindObjectOfType<T>();
+            if (found is null)
             {
-                var found = EngineObject.FindObjectOfType<T>();
-                if (found is null)
-                {
-                    isTemporaryInstance = true;
-                    found = new GameObject(typeof(T).FullName ?? typeof(T).Name).AddComponent<T>();
-                }
-                // The new component's Awake may already have claimed and initialised the instance.
-                s_instance ??= found;
-                if (!s_isInitialized) InitialiseInstance();
+                if (!createIfMissing) return null;
+                isTemporaryInstance = true;
+                found = new GameObject(typeof(T).FullName ?? typeof(T).Name).AddComponent<T>();
             }
-            return s_instance;
+            // The new component's Awake may already have claimed and initialised the instance.
+            s_instance ??= found;
+            if (!s_isInitialized) InitialiseInstance();
         }
+        return s_instance;
     }
 
     public static T? GetTypedInstance() => Instance;

@@ -135,7 +135,18 @@ internal static class Program
     private static int RunWindowAutoplay(CommandLine cl, DesktopHost host, AudioOut audio, int attempts, int? frameLimit)
     {
         if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return 2;
-        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, cl.Screenshot is not null ? frameLimit : cl.Frames);
+        UI.GameScreenManager.ScreenID? screenshotOn = null;
+        if (cl.ScreenshotOnScreen is { } name)
+        {
+            if (!Enum.TryParse<UI.GameScreenManager.ScreenID>(name, ignoreCase: true, out var id))
+            {
+                Console.Error.WriteLine($"Unknown screen '{name}' for --screenshot-on.");
+                return 2;
+            }
+            screenshotOn = id;
+        }
+        int? limit = screenshotOn is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
+        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn);
         try
         {
             var report = new AutoplayBot(driver, autoplay, Console.Out).Run();

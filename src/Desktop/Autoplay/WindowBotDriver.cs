@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tiltyard.Content.Autoplay;
 using Tiltyard.Desktop.Audio;
 using Tiltyard.Engine.Input;
+using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
 
 namespace Tiltyard.Desktop.Autoplay;
@@ -21,8 +22,12 @@ internal sealed class WindowBotDriver : IBotDriver
     private bool _held, _downPending, _upPending;
     private Vector2 _position;
 
-    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit)
+    private readonly UI.GameScreenManager.ScreenID? _screenshotOn;
+    private int _framesOnScreen;
+
+    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit, UI.GameScreenManager.ScreenID? screenshotOn = null)
     {
+        _screenshotOn = screenshotOn;
         _host = host;
         _audio = audio;
         _screenshot = screenshot;
@@ -41,10 +46,15 @@ internal sealed class WindowBotDriver : IBotDriver
         for (int i = 0; i < n; i++)
         {
             if ((bool)Raylib.WindowShouldClose() || Application.QuitRequested) throw new StopException("the window was closed");
-            if (_screenshot is not null && Frames == _frameLimit - 1) _host.RequestScreenshot(_screenshot);
+            var current = _screenshotOn is null ? null : UI.ScreenManager.Instance?.GetCurrentScreen();
+            bool onScreen = current.Exists() && current.GetScreenID() == _screenshotOn;
+            _framesOnScreen = onScreen ? _framesOnScreen + 1 : 0;
+            bool shootNow = _screenshotOn is null ? Frames == _frameLimit - 1 : _framesOnScreen == 60;
+            if (_screenshot is not null && shootNow) _host.RequestScreenshot(_screenshot);
             _host.Frame(1f / 60f);
             _audio.Pump();
             Frames++;
+            if (_screenshotOn is not null && shootNow) throw new StopException($"the screenshot on {_screenshotOn} was taken");
             if (_frameLimit.HasValue && Frames >= _frameLimit.Value) throw new StopException($"{Frames} frames were run");
         }
     }

@@ -35,6 +35,18 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_bot_plays_level_one_in_the_window_to_the_victory_panel()
+    {
+        if (!DesktopRun.Available(output)) return;
+        // The frame count is only a ceiling here: the picture is taken once the level-complete screen is up.
+        var png = DesktopRun.Screenshot(output, 4000, "--autoplay", "1", "--policy", "perfect", "--screenshot-on", "LEVEL_COMPLETE");
+        int panel = Count(png, 80, 340, 460, 680, p => p.r > 240 && p.g > 225 && p.b > 180 && p.b < 235);
+        Assert.True(panel > 380 * 340 / 4, $"Only {panel} cream panel pixels: the victory panel is not on screen.");
+        int stars = Count(png, 120, 360, 420, 470, p => p.r > 230 && p.g > 170 && p.b < 90);
+        Assert.True(stars > 500, $"Only {stars} gold pixels where the panel's stars should be.");
+    }
+
+    [Fact]
     public void Start_screen_in_a_landscape_window_has_bars_where_the_camera_fit_puts_them()
     {
         if (!DesktopRun.Available(output)) return;

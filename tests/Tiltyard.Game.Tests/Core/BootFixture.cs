@@ -34,7 +34,7 @@ public sealed class BootFixture : IDisposable
     {
         Host = new HeadlessHost(new HostOptions { DataDir = DataDir, Seed = 1, LogToConsole = false, LogToFile = false });
         Tiltyard.Engine.Platform.Log.ClearEntries();
-        if (_coreOnly) Host.Boot(CoreBootScene.NAME, CoreBootScene.RegisterAll);
+        if (_coreOnly) Host.Boot(ContentRegistry.CoreBootScene, ContentRegistry.RegisterAll);
         else Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
         beforeFirstFrame?.Invoke();
         Host.StepFrames(2);

@@ -19,8 +19,7 @@ internal sealed class WindowBotDriver : IBotDriver
     private readonly AudioOut _audio;
     private readonly string? _screenshot;
     private readonly int? _frameLimit;
-    private bool _held, _downPending, _upPending;
-    private Vector2 _position;
+    private readonly ScriptedPointer _pointer = new();
 
     private readonly UI.GameScreenManager.ScreenID? _screenshotOn;
     private int _framesOnScreen;
@@ -32,8 +31,8 @@ internal sealed class WindowBotDriver : IBotDriver
         _audio = audio;
         _screenshot = screenshot;
         _frameLimit = frameLimit;
-        _position = new Vector2(Display.width / 2f, Display.height / 2f);
-        host.PointerOverride = Sample;
+        _pointer.Position = new Vector2(Display.width / 2f, Display.height / 2f);
+        host.PointerOverride = _pointer.Sample;
     }
 
     public int Frames { get; private set; }
@@ -71,19 +70,9 @@ internal sealed class WindowBotDriver : IBotDriver
         return condition();
     }
 
-    public void Press(Vector2? at = null)
-    {
-        if (at.HasValue) _position = at.Value;
-        _held = true;
-        _downPending = true;
-    }
+    public void Press(Vector2? at = null) => _pointer.Press(at);
 
-    public void Release()
-    {
-        if (!_held && !_downPending) return;
-        _held = false;
-        _upPending = true;
-    }
+    public void Release() => _pointer.Release();
 
     public void Tap(Vector2? at = null)
     {
@@ -91,12 +80,5 @@ internal sealed class WindowBotDriver : IBotDriver
         StepFrames(1);
         Release();
         StepFrames(1);
-    }
-
-    private PointerState Sample()
-    {
-        var state = new PointerState { down = _downPending, held = _held, up = _upPending, position = _position, touchCount = _held ? 1 : 0 };
-        _downPending = _upPending = false;
-        return state;
     }
 }

@@ -9,8 +9,7 @@ namespace Tiltyard.Engine.Platform;
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
-    private bool _held, _downPending, _upPending, _backPending;
-    private Vector2 _position;
+    private readonly ScriptedPointer _pointer = new();
 
     public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions { InMemoryStorage = true, Seed = 1 }) { }
 
@@ -22,15 +21,15 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Where presses land, in pixels from the bottom left; the display centre by default.</summary>
     public Vector2 PointerPosition
     {
-        get => _position;
-        set => _position = value;
+        get => _pointer.Position;
+        set => _pointer.Position = value;
     }
 
     public static HeadlessHost Start(string scene, Action? registerContent = null, HostOptions? options = null)
     {
         var host = new HeadlessHost(options);
         host.Boot(scene, registerContent);
-        host._position = new Vector2(Display.width / 2f, Display.height / 2f);
+        host.PointerPosition = new Vector2(Display.width / 2f, Display.height / 2f);
         return host;
     }
 
@@ -58,20 +57,10 @@ public sealed class HeadlessHost : EngineHost
     }
 
     /// <summary>The pointer goes down in the next frame and stays held.</summary>
-    public void Press(Vector2? at = null)
-    {
-        if (at.HasValue) _position = at.Value;
-        _held = true;
-        _downPending = true;
-    }
+    public void Press(Vector2? at = null) => _pointer.Press(at);
 
     /// <summary>The pointer goes up in the next frame.</summary>
-    public void Release()
-    {
-        if (!_held && !_downPending) return;
-        _held = false;
-        _upPending = true;
-    }
+    public void Release() => _pointer.Release();
 
     /// <summary>Press, one frame, release, one frame.</summary>
     public void Tap(Vector2? at = null)
@@ -82,20 +71,7 @@ public sealed class HeadlessHost : EngineHost
         StepFrames(1);
     }
 
-    public void PressBack() => _backPending = true;
+    public void PressBack() => _pointer.PressBack();
 
-    protected internal override void SampleInput()
-    {
-        var state = new PointerState
-        {
-            down = _downPending,
-            held = _held,
-            up = _upPending,
-            position = _position,
-            touchCount = _held ? 1 : 0,
-            backPressed = _backPending,
-        };
-        _downPending = _upPending = _backPending = false;
-        Input.Input.SetFrameState(state);
-    }
+    protected internal override void SampleInput() => Input.Input.SetFrameState(_pointer.Sample());
 }

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Tiltyard.Engine.Input;
+
+/// <summary>
+/// A pointer driven by code rather than a device: a press goes down in the next sampled frame and stays held, a
+/// release goes up in the next one. The headless host and the autoplay bot in the window both press through it.
+/// </summary>
+public sealed class ScriptedPointer
+{
+    private bool _held, _downPending, _upPending, _backPending;
+
+    /// <summary>Where presses land, in pixels from the bottom left.</summary>
+    public Vector2 Position { get; set; }
+
+    public void Press(Vector2? at = null)
+    {
+        if (at.HasValue) Position = at.Value;
+        _held = true;
+        _downPending = true;
+    }
+
+    public void Release()
+    {
+        if (!_held && !_downPending) return;
+        _held = false;
+        _upPending = true;
+    }
+
+    public void PressBack() => _backPending = true;
+
+    /// <summary>This frame's state; the one-frame edges (down, up, back) are consumed.</summary>
+    public PointerState Sample()
+    {
+        var state = new PointerState
+        {
+            down = _downPending,
+            held = _held,
+            up = _upPending,
+            position = Position,
+            touchCount = _held ? 1 : 0,
+            backPressed = _backPending,
+        };
+        _downPending = _upPending = _backPending = false;
+        return state;
+    }
+}

@@ -15,11 +15,11 @@ internal static class CrowdModels
 
     public static GameObject[] Templates()
     {
-        var result = new GameObject[SpectatorModel.VARIANTS];
+        var result = new GameObject[CrowdMemberModel.VARIANTS];
         for (int i = 0; i < result.Length; i++)
         {
             int index = i;
-            if (!Assets.Exists(PATH + index)) Assets.RegisterTemplate(PATH + index, () => SpectatorModel.Build(index, "Spectator" + index));
+            if (!Assets.Exists(PATH + index)) Assets.RegisterTemplate(PATH + index, () => CrowdMemberModel.Build(index, "Spectator" + index));
             result[i] = Assets.Load<GameObject>(PATH + index);
         }
         return result;

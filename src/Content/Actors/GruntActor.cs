@@ -16,9 +16,9 @@ namespace Tiltyard.Content.Actors;
 /// </summary>
 internal static class GruntActor
 {
-    public static Grunt Build(Transform parent, GruntSpec spec, int index)
+    public static Grunt Build(Transform parent, GruntTuning tuning, int index)
     {
-        var root = Child(parent, "Grunt" + index, new Vector3(spec.X, 0f, spec.Z));
+        var root = Child(parent, "Grunt" + index, new Vector3(tuning.X, 0f, tuning.Z));
         root.transform.localRotation = Yaw(0f);
         // The horse meets the grunt through this volume. It is a trigger, so the ragdoll inside it falls freely.
         var volume = root.AddComponent<BoxCollider>();
@@ -30,17 +30,17 @@ internal static class GruntActor
         body.useGravity = false;
 
         GruntModel.BuildInto(root);
-        var outfit = GruntModel.Dress(root, new GruntOutfit(spec.Helmet, spec.Armour, spec.Shield, spec.Weapon, spec.Skin));
+        var outfit = GruntModel.Dress(root, new GruntOutfit(tuning.Helmet, tuning.Armour, tuning.Shield, tuning.Weapon, tuning.Skin));
 
         var grunt = root.AddComponent<Grunt>();
         grunt.m_rigidbodies = FigureModel.BoneBodies(root);
         grunt.m_charMesh = root.transform.Find(GruntModel.CHAR_MESH)!.GetComponent<MeshRenderer>();
         grunt.m_skinColours = ArtMaterials.GruntSkins;
-        grunt.m_helmet = spec.Helmet;
-        grunt.m_armour = spec.Armour;
-        grunt.m_shield = spec.Shield;
-        grunt.m_weapon = spec.Weapon;
-        grunt.m_skinColour = spec.Skin;
+        grunt.m_helmet = tuning.Helmet;
+        grunt.m_armour = tuning.Armour;
+        grunt.m_shield = tuning.Shield;
+        grunt.m_weapon = tuning.Weapon;
+        grunt.m_skinColour = tuning.Skin;
         grunt.m_hats = GruntModel.Options(root, GruntModel.HATS);
         grunt.m_selectedHat = outfit.hat;
         grunt.m_armours = GruntModel.Options(root, GruntModel.ARMOURS);

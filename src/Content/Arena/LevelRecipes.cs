@@ -25,20 +25,20 @@ internal static class LevelRecipes
     private static readonly Color s_grey = new(0.6f, 0.6f, 0.62f);
     private static readonly Color s_whiteCoat = new(0.92f, 0.9f, 0.86f);
 
-    private static GruntSpec G(float z, Helmets h, Outfit a, Shields s, Weapons w, SkinColour c, float x = -1f) => new(z, x, h, a, s, w, c);
+    private static GruntTuning G(float z, Helmets h, Outfit a, Shields s, Weapons w, SkinColour c, float x = -1f) => new(z, x, h, a, s, w, c);
 
     private static readonly Dictionary<string, LevelRecipe> s_recipes = new()
     {
         ["B01"] = new("B01",
             [G(-25f, Helmets.Bucket, Outfit.None, Shields.None, Weapons.Sword, SkinColour.Green)],
-            new BossSpec(11f, 40, s_darkBay, s_red, BossCharacter.Helmets.HornedHelmet, BossCharacter.Armours.WoodBoard, BossCharacter.SkinColour.Pink, 0),
+            new BossTuning(11f, 40, s_darkBay, s_red, BossCharacter.Helmets.HornedHelmet, BossCharacter.Armours.WoodBoard, BossCharacter.SkinColour.Pink, 0),
             new Color(0.2f, 0.45f, 0.9f), new Color(0.55f, 0.38f, 0.25f)),
         ["B02"] = new("B02",
             [
                 G(-18f, Helmets.TopHat, Outfit.WoodBoard, Shields.None, Weapons.BattleAxe, SkinColour.Yellow),
                 G(-36f, Helmets.Colander, Outfit.None, Shields.Circle, Weapons.WoodenLance, SkinColour.Teal),
             ],
-            new BossSpec(90f, 60, s_grey, s_black, BossCharacter.Helmets.WingedHelmet, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Yellow, 1),
+            new BossTuning(90f, 60, s_grey, s_black, BossCharacter.Helmets.WingedHelmet, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Yellow, 1),
             new Color(0.95f, 0.8f, 0.2f), new Color(0.5f, 0.35f, 0.3f)),
         ["B03"] = new("B03",
             [
@@ -46,7 +46,7 @@ internal static class LevelRecipes
                 G(-27f, Helmets.Saucepan, Outfit.WoodBoard, Shields.None, Weapons.BattleAxe, SkinColour.Blue),
                 G(-40f, Helmets.Jester, Outfit.MetalChestplate, Shields.Circle, Weapons.None, SkinColour.Purple),
             ],
-            new BossSpec(200f, 90, s_bay, s_purple, BossCharacter.Helmets.Creepo, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Teal, 2),
+            new BossTuning(200f, 90, s_bay, s_purple, BossCharacter.Helmets.Creepo, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Teal, 2),
             new Color(0.3f, 0.8f, 0.4f), new Color(0.45f, 0.32f, 0.28f)),
         ["B04"] = new("B04",
             [
@@ -55,7 +55,7 @@ internal static class LevelRecipes
                 G(-34f, Helmets.LongHair, Outfit.None, Shields.Octagon, Weapons.BattleAxe, SkinColour.Yellow),
                 G(-44f, Helmets.Bucket, Outfit.MetalChestplate, Shields.None, Weapons.WoodenLance, SkinColour.Red),
             ],
-            new BossSpec(330f, 120, s_whiteCoat, s_green, BossCharacter.Helmets.AmericanFootballHelmet, BossCharacter.Armours.WoodBoard, BossCharacter.SkinColour.Red, 2),
+            new BossTuning(330f, 120, s_whiteCoat, s_green, BossCharacter.Helmets.AmericanFootballHelmet, BossCharacter.Armours.WoodBoard, BossCharacter.SkinColour.Red, 2),
             new Color(0.85f, 0.25f, 0.6f), new Color(0.5f, 0.4f, 0.3f)),
         ["B05"] = new("B05",
             [
@@ -65,7 +65,7 @@ internal static class LevelRecipes
                 G(-38f, Helmets.Creepo, Outfit.None, Shields.None, Weapons.MetalLance, SkinColour.Yellow),
                 G(-46f, Helmets.TopHat, Outfit.WoodBoard, Shields.Circle, Weapons.Sword, SkinColour.Green),
             ],
-            new BossSpec(480f, 150, s_black, s_orange, BossCharacter.Helmets.Saucepan, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Purple, 3),
+            new BossTuning(480f, 150, s_black, s_orange, BossCharacter.Helmets.Saucepan, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Purple, 3),
             new Color(0.95f, 0.5f, 0.12f), new Color(0.4f, 0.3f, 0.25f)),
         ["B06"] = new("B06",
             [
@@ -73,7 +73,7 @@ internal static class LevelRecipes
                 G(-30f, Helmets.AmericanFootballHelmet, Outfit.WoodBoard, Shields.Circle, Weapons.WoodenLance, SkinColour.Blue),
                 G(-42f, Helmets.Halo, Outfit.None, Shields.None, Weapons.Sword, SkinColour.Yellow),
             ],
-            new BossSpec(650f, 180, s_grey, s_teal, BossCharacter.Helmets.Jester, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Blue, 3),
+            new BossTuning(650f, 180, s_grey, s_teal, BossCharacter.Helmets.Jester, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Blue, 3),
             new Color(0.1f, 0.6f, 0.6f), new Color(0.35f, 0.3f, 0.3f)),
         ["B07"] = new("B07",
             [
@@ -83,14 +83,14 @@ internal static class LevelRecipes
                 G(-36f, Helmets.Bucket, Outfit.WoodBoard, Shields.Circle, Weapons.WoodenLance, SkinColour.Purple),
                 G(-45f, Helmets.BowlerHat, Outfit.MetalChestplate, Shields.Octagon, Weapons.Sword, SkinColour.Yellow),
             ],
-            new BossSpec(850f, 220, s_darkBay, s_gold, BossCharacter.Helmets.Halo, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Green, 4),
+            new BossTuning(850f, 220, s_darkBay, s_gold, BossCharacter.Helmets.Halo, BossCharacter.Armours.MetalChestplate, BossCharacter.SkinColour.Green, 4),
             new Color(0.9f, 0.72f, 0.15f), new Color(0.3f, 0.25f, 0.25f)),
         ["Template"] = new("Template",
             [
                 G(-20f, Helmets.None, Outfit.None, Shields.Circle, Weapons.Sword, SkinColour.Yellow),
                 G(-38f, Helmets.TopHat, Outfit.WoodBoard, Shields.None, Weapons.BattleAxe, SkinColour.Blue),
             ],
-            new BossSpec(100f, 100, s_bay, s_red, BossCharacter.Helmets.TopHat, BossCharacter.Armours.WoodBoard, BossCharacter.SkinColour.Red, 1),
+            new BossTuning(100f, 100, s_bay, s_red, BossCharacter.Helmets.TopHat, BossCharacter.Armours.WoodBoard, BossCharacter.SkinColour.Red, 1),
             new Color(0.7f, 0.7f, 0.75f), new Color(0.5f, 0.38f, 0.28f)),
     };
 

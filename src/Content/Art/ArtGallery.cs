@@ -63,9 +63,9 @@ public static class ArtGallery
             lance.transform.localRotation = Rotation.Euler(-80f, 0f, 0f);
             lance.GetComponent<Animator>()!.Play(global::Lance.ANIM_RUN);
         }
-        for (int v = 0; v < SpectatorModel.VARIANTS; v++)
+        for (int v = 0; v < CrowdMemberModel.VARIANTS; v++)
         {
-            var s = SpectatorModel.Build(v);
+            var s = CrowdMemberModel.Build(v);
             s.transform.localPosition = new Vector3(3.5f + v * 0.9f, 0f, -1.5f);
             if (v % 2 == 0) s.GetComponent<Animator>()!.Play(CrowdGenerator.ANIM_CROWD_JUMP, 0, v * 0.1f);
         }
@@ -118,7 +118,7 @@ public static class ArtGallery
             var row = stand.transform.Find(PropModels.STAND_ROW + r)!;
             for (int i = 0; i < 8; i++)
             {
-                var s = SpectatorModel.Build(i + r);
+                var s = CrowdMemberModel.Build(i + r);
                 s.transform.SetParent(row, false);
                 s.transform.localPosition = new Vector3(-3f * i, 0f, 0f);
                 if ((i + r) % 3 == 0) s.GetComponent<Animator>()!.Play(CrowdGenerator.ANIM_CROWD_JUMP, 0, i * 0.1f);

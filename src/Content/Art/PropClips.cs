@@ -46,20 +46,20 @@ public static class PropClips
     public static AnimatorController BuildCrowd()
     {
         var rig = new Rig("Crowd")
-            .Add(SpectatorModel.BODY, LocalPositionY, 0f).Add(SpectatorModel.BODY, LocalEulerAnglesZ, 0f)
-            .Add(SpectatorModel.ARM_L, LocalEulerAnglesZ, -12f).Add(SpectatorModel.ARM_R, LocalEulerAnglesZ, 12f);
+            .Add(CrowdMemberModel.BODY, LocalPositionY, 0f).Add(CrowdMemberModel.BODY, LocalEulerAnglesZ, 0f)
+            .Add(CrowdMemberModel.ARM_L, LocalEulerAnglesZ, -12f).Add(CrowdMemberModel.ARM_R, LocalEulerAnglesZ, 12f);
         var c = new AnimatorController("Crowd");
         c.AddState(CROWD_IDLE, new ClipBuilder(rig, CROWD_IDLE, 2f, loop: true)
-            .Offset(SpectatorModel.BODY, LocalEulerAnglesZ, Wave(2f, 0f, 3f))
-            .Offset(SpectatorModel.ARM_L, LocalEulerAnglesZ, Wave(2f, 0f, 5f, 0.5f))
-            .Offset(SpectatorModel.ARM_R, LocalEulerAnglesZ, Wave(2f, 0f, 5f))
+            .Offset(CrowdMemberModel.BODY, LocalEulerAnglesZ, Wave(2f, 0f, 3f))
+            .Offset(CrowdMemberModel.ARM_L, LocalEulerAnglesZ, Wave(2f, 0f, 5f, 0.5f))
+            .Offset(CrowdMemberModel.ARM_R, LocalEulerAnglesZ, Wave(2f, 0f, 5f))
             .Build());
         const float J = 0.8f;
         c.AddState(CrowdGenerator.ANIM_CROWD_JUMP, new ClipBuilder(rig, CrowdGenerator.ANIM_CROWD_JUMP, J, loop: true)
-            .Absolute(SpectatorModel.BODY, LocalPositionY, new AnimationCurve(
+            .Absolute(CrowdMemberModel.BODY, LocalPositionY, new AnimationCurve(
                 new Keyframe(0f, 0f, 0f, 1.6f), new Keyframe(0.35f, 0.32f, 0f, 0f), new Keyframe(0.7f, 0f, -1.6f, 0f), new Keyframe(J, 0f, 0f, 0f)))
-            .Absolute(SpectatorModel.ARM_L, LocalEulerAnglesZ, Wave(J, -150f, 18f))
-            .Absolute(SpectatorModel.ARM_R, LocalEulerAnglesZ, Wave(J, 150f, 18f, 0.5f))
+            .Absolute(CrowdMemberModel.ARM_L, LocalEulerAnglesZ, Wave(J, -150f, 18f))
+            .Absolute(CrowdMemberModel.ARM_R, LocalEulerAnglesZ, Wave(J, 150f, 18f, 0.5f))
             .Build());
         return c;
     }

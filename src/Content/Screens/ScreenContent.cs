@@ -49,7 +49,7 @@ public static class ScreenContent
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = REFERENCE_RESOLUTION;
-        var fitter = go.AddComponent<CanvasAspectFitter>();
+        var fitter = go.AddComponent<CanvasRatioFitter>();
         fitter.m_scaler = scaler;
         fitter.m_canvas = canvas;
         return canvas;

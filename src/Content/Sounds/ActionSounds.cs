@@ -23,9 +23,9 @@ internal static class ActionSounds
             {
                 float at = s * stride + beats[i] + rng.Range(-0.005f, 0.005f);
                 float w = weights[i] * rng.Range(0.9f, 1f);
-                b.Tone(new ToneSpec(Waveform.Sine, at, 0.005f, 140f, Envelope.Percussive(0.05f), w) { EndFrequency = 60f, SweepTime = 0.05f });
-                b.Noise(new NoiseSpec(at, 0.004f, Envelope.Percussive(0.03f), w * 0.6f, FilterMode.LowPass, 1_800f, seed++));
-                b.Noise(new NoiseSpec(at + 0.01f, 0.02f, Envelope.Percussive(0.06f), w * 0.15f, FilterMode.BandPass, 3_000f, seed++));
+                b.Tone(new ToneRecipe(Waveform.Sine, at, 0.005f, 140f, Envelope.Percussive(0.05f), w) { EndFrequency = 60f, SweepTime = 0.05f });
+                b.Noise(new NoiseRecipe(at, 0.004f, Envelope.Percussive(0.03f), w * 0.6f, FilterMode.LowPass, 1_800f, seed++));
+                b.Noise(new NoiseRecipe(at + 0.01f, 0.02f, Envelope.Percussive(0.06f), w * 0.15f, FilterMode.BandPass, 3_000f, seed++));
             }
         }
         b.Normalize(0.8f);
@@ -36,10 +36,10 @@ internal static class ActionSounds
     public static AudioClip SlowMotionWhoosh()
     {
         var b = new SoundBuffer(1.3f, channels: 2);
-        b.Noise(new NoiseSpec(0f, 0.5f, Envelope.Held(0.35f, 0.25f), 0.9f, FilterMode.BandPass, 3_500f, 31u) { CutoffEnd = 350f, Resonance = 1.5f, Pan = -0.3f });
-        b.Noise(new NoiseSpec(0.02f, 0.5f, Envelope.Held(0.35f, 0.25f), 0.9f, FilterMode.BandPass, 3_200f, 32u) { CutoffEnd = 320f, Resonance = 1.5f, Pan = 0.3f });
-        b.Tone(new ToneSpec(Waveform.Sine, 0.1f, 0.5f, 220f, Envelope.Held(0.2f, 0.3f), 0.6f) { EndFrequency = 55f, SweepTime = 0.9f });
-        b.Tone(new ToneSpec(Waveform.Triangle, 0.1f, 0.5f, 330f, Envelope.Held(0.25f, 0.25f), 0.15f) { EndFrequency = 82f, SweepTime = 0.9f });
+        b.Noise(new NoiseRecipe(0f, 0.5f, Envelope.Held(0.35f, 0.25f), 0.9f, FilterMode.BandPass, 3_500f, 31u) { CutoffEnd = 350f, Resonance = 1.5f, Pan = -0.3f });
+        b.Noise(new NoiseRecipe(0.02f, 0.5f, Envelope.Held(0.35f, 0.25f), 0.9f, FilterMode.BandPass, 3_200f, 32u) { CutoffEnd = 320f, Resonance = 1.5f, Pan = 0.3f });
+        b.Tone(new ToneRecipe(Waveform.Sine, 0.1f, 0.5f, 220f, Envelope.Held(0.2f, 0.3f), 0.6f) { EndFrequency = 55f, SweepTime = 0.9f });
+        b.Tone(new ToneRecipe(Waveform.Triangle, 0.1f, 0.5f, 330f, Envelope.Held(0.25f, 0.25f), 0.15f) { EndFrequency = 82f, SweepTime = 0.9f });
         return Finish(b, "SlowMotionWhoosh", 0.75f);
     }
 
@@ -47,7 +47,7 @@ internal static class ActionSounds
     public static AudioClip StrikeMiss()
     {
         var b = new SoundBuffer(0.4f);
-        b.Noise(new NoiseSpec(0f, 0.12f, Envelope.Held(0.06f, 0.06f), 0.8f, FilterMode.BandPass, 900f, 41u) { CutoffEnd = 3_000f, Resonance = 1.2f });
+        b.Noise(new NoiseRecipe(0f, 0.12f, Envelope.Held(0.06f, 0.06f), 0.8f, FilterMode.BandPass, 900f, 41u) { CutoffEnd = 3_000f, Resonance = 1.2f });
         return Finish(b, "StrikeMiss", 0.5f);
     }
 
@@ -82,7 +82,7 @@ internal static class ActionSounds
         for (int i = 0; i < sparkle.Length; i++)
         {
             float f = Oscillator.NoteFrequency(Sequencer.ParseNote(sparkle[i]));
-            b.Tone(new ToneSpec(Waveform.Sine, 0.08f + i * 0.05f, 0.02f, f, Envelope.Percussive(0.18f), 0.18f) { Pan = -0.5f + i * 0.33f });
+            b.Tone(new ToneRecipe(Waveform.Sine, 0.08f + i * 0.05f, 0.02f, f, Envelope.Percussive(0.18f), 0.18f) { Pan = -0.5f + i * 0.33f });
         }
         b.Echo(0.11f, 0.3f, 0.25f);
         return Finish(b, "StrikePerfect", 0.85f);
@@ -92,14 +92,14 @@ internal static class ActionSounds
     public static AudioClip GateSmash()
     {
         var b = new SoundBuffer(1.6f, channels: 2);
-        b.Tone(new ToneSpec(Waveform.Sine, 0f, 0.02f, 90f, Envelope.Percussive(0.3f), 1f) { EndFrequency = 35f, SweepTime = 0.3f });
-        b.Noise(new NoiseSpec(0f, 0.05f, Envelope.Percussive(0.25f), 0.9f, FilterMode.LowPass, 1_200f, 81u) { CutoffEnd = 300f });
+        b.Tone(new ToneRecipe(Waveform.Sine, 0f, 0.02f, 90f, Envelope.Percussive(0.3f), 1f) { EndFrequency = 35f, SweepTime = 0.3f });
+        b.Noise(new NoiseRecipe(0f, 0.05f, Envelope.Percussive(0.25f), 0.9f, FilterMode.LowPass, 1_200f, 81u) { CutoffEnd = 300f });
         var rng = new SynthRandom(82u);
         for (int i = 0; i < 14; i++)
         {
             float at = i < 4 ? i * 0.025f : 0.08f + rng.Range(0f, 0.9f) * rng.Value();
             float gain = (i < 4 ? 0.8f : 0.35f) * rng.Range(0.6f, 1f);
-            b.Noise(new NoiseSpec(at, 0.004f, Envelope.Percussive(rng.Range(0.015f, 0.04f)), gain, FilterMode.BandPass, rng.Range(500f, 2_500f), 100u + (uint)i)
+            b.Noise(new NoiseRecipe(at, 0.004f, Envelope.Percussive(rng.Range(0.015f, 0.04f)), gain, FilterMode.BandPass, rng.Range(500f, 2_500f), 100u + (uint)i)
             {
                 Resonance = 2.5f, Pan = rng.Bipolar() * 0.7f,
             });
@@ -112,12 +112,12 @@ internal static class ActionSounds
     {
         var b = new SoundBuffer(1.4f, channels: 2);
         Impact(b, 0f, 1.1f, 91u);
-        b.Noise(new NoiseSpec(0f, 0.01f, Envelope.Percussive(0.05f), 0.9f, FilterMode.HighPass, 2_000f, 92u));
+        b.Noise(new NoiseRecipe(0f, 0.01f, Envelope.Percussive(0.05f), 0.9f, FilterMode.HighPass, 2_000f, 92u));
         var rng = new SynthRandom(93u);
         for (int i = 0; i < 18; i++)
         {
             float at = 0.01f + rng.Range(0f, 0.5f) * rng.Value();
-            b.Noise(new NoiseSpec(at, 0.002f, Envelope.Percussive(rng.Range(0.008f, 0.025f)), rng.Range(0.2f, 0.5f), FilterMode.BandPass, rng.Range(1_500f, 5_000f), 200u + (uint)i)
+            b.Noise(new NoiseRecipe(at, 0.002f, Envelope.Percussive(rng.Range(0.008f, 0.025f)), rng.Range(0.2f, 0.5f), FilterMode.BandPass, rng.Range(1_500f, 5_000f), 200u + (uint)i)
             {
                 Resonance = 3f, Pan = rng.Bipolar() * 0.8f,
             });
@@ -154,7 +154,7 @@ internal static class ActionSounds
         {
             float at = 0.2f + i * 0.35f + rng.Range(0f, 0.1f);
             float f = rng.Range(1_800f, 2_500f);
-            b.Tone(new ToneSpec(Waveform.Sine, at, 0.25f, f, Envelope.Held(0.03f, 0.08f), 0.06f) { EndFrequency = f * 1.3f, SweepTime = 0.2f, Pan = rng.Bipolar() * 0.7f });
+            b.Tone(new ToneRecipe(Waveform.Sine, at, 0.25f, f, Envelope.Held(0.03f, 0.08f), 0.06f) { EndFrequency = f * 1.3f, SweepTime = 0.2f, Pan = rng.Bipolar() * 0.7f });
         }
         for (int i = 0; i < 10; i++)
         {
@@ -184,16 +184,16 @@ internal static class ActionSounds
     /// <summary>The body of a hit: a low thump and a short burst of dull noise.</summary>
     private static void Impact(SoundBuffer b, float at, float gain, uint seed)
     {
-        b.Tone(new ToneSpec(Waveform.Sine, at, 0.01f, 160f, Envelope.Percussive(0.09f), gain) { EndFrequency = 50f, SweepTime = 0.1f });
-        b.Noise(new NoiseSpec(at, 0.01f, Envelope.Percussive(0.05f), gain * 0.7f, FilterMode.LowPass, 2_500f, seed) { CutoffEnd = 600f });
+        b.Tone(new ToneRecipe(Waveform.Sine, at, 0.01f, 160f, Envelope.Percussive(0.09f), gain) { EndFrequency = 50f, SweepTime = 0.1f });
+        b.Noise(new NoiseRecipe(at, 0.01f, Envelope.Percussive(0.05f), gain * 0.7f, FilterMode.LowPass, 2_500f, seed) { CutoffEnd = 600f });
     }
 
     /// <summary>Struck metal ringing on: a few inharmonic partials dying away at different rates.</summary>
     private static void Ring(SoundBuffer b, float at, float gain, float pitch, float decay, float pan = 0f)
     {
-        b.Tone(new ToneSpec(Waveform.Sine, at, 0.002f, pitch, Envelope.Percussive(decay), gain) { Pan = pan });
-        b.Tone(new ToneSpec(Waveform.Sine, at, 0.002f, pitch * 2.32f, Envelope.Percussive(decay * 0.6f), gain * 0.6f) { Pan = pan });
-        b.Tone(new ToneSpec(Waveform.Sine, at, 0.002f, pitch * 4.25f, Envelope.Percussive(decay * 0.35f), gain * 0.35f) { Pan = pan });
+        b.Tone(new ToneRecipe(Waveform.Sine, at, 0.002f, pitch, Envelope.Percussive(decay), gain) { Pan = pan });
+        b.Tone(new ToneRecipe(Waveform.Sine, at, 0.002f, pitch * 2.32f, Envelope.Percussive(decay * 0.6f), gain * 0.6f) { Pan = pan });
+        b.Tone(new ToneRecipe(Waveform.Sine, at, 0.002f, pitch * 4.25f, Envelope.Percussive(decay * 0.35f), gain * 0.35f) { Pan = pan });
     }
 
     /// <summary>
@@ -206,13 +206,13 @@ internal static class ActionSounds
         {
             float at = start + rng.Range(0f, 0.25f);
             float f = rng.Range(formantLow, formantHigh);
-            b.Noise(new NoiseSpec(at, length * rng.Range(0.75f, 1f), Envelope.Held(rng.Range(0.12f, 0.3f), rng.Range(0.12f, 0.22f)), gain * rng.Range(0.6f, 1f), FilterMode.BandPass, f, 500u + (uint)i)
+            b.Noise(new NoiseRecipe(at, length * rng.Range(0.75f, 1f), Envelope.Held(rng.Range(0.12f, 0.3f), rng.Range(0.12f, 0.22f)), gain * rng.Range(0.6f, 1f), FilterMode.BandPass, f, 500u + (uint)i)
             {
                 CutoffEnd = f * sweep, Resonance = rng.Range(3f, 6f), Pan = rng.Bipolar() * 0.9f,
                 TremoloRate = rng.Range(3f, 8f), TremoloDepth = rng.Range(0.3f, 0.7f),
             });
         }
-        b.Noise(new NoiseSpec(start, length, Envelope.Held(0.25f, 0.3f), gain * 0.5f, FilterMode.LowPass, formantLow * 1.2f, 599u) { CutoffEnd = formantLow * 1.2f * sweep });
+        b.Noise(new NoiseRecipe(start, length, Envelope.Held(0.25f, 0.3f), gain * 0.5f, FilterMode.LowPass, formantLow * 1.2f, 599u) { CutoffEnd = formantLow * 1.2f * sweep });
     }
 
     private static AudioClip Finish(SoundBuffer b, string name, float peak)

@@ -6,11 +6,11 @@ namespace Tiltyard.Content.Sounds;
 /// </summary>
 internal sealed class RenderCache
 {
-    private readonly Dictionary<ToneSpec, float[]> _tones = new();
-    private readonly Dictionary<NoiseSpec, float[]> _noises = new();
+    private readonly Dictionary<ToneRecipe, float[]> _tones = new();
+    private readonly Dictionary<NoiseRecipe, float[]> _noises = new();
 
     /// <summary>The note rendered at gain 1, without placement: start, gain and pan are applied when it is mixed.</summary>
-    public float[] Tone(in ToneSpec t)
+    public float[] Tone(in ToneRecipe t)
     {
         var key = t with { Start = 0f, Gain = 1f, Pan = 0f };
         if (!_tones.TryGetValue(key, out var samples))
@@ -21,7 +21,7 @@ internal sealed class RenderCache
         return samples;
     }
 
-    public float[] Noise(in NoiseSpec n)
+    public float[] Noise(in NoiseRecipe n)
     {
         var key = n with { Start = 0f, Gain = 1f, Pan = 0f };
         if (!_noises.TryGetValue(key, out var samples))

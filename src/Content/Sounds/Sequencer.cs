@@ -27,7 +27,7 @@ internal sealed class Sequencer
     /// <summary>One note; <paramref name="length"/> in steps is how long it is held.</summary>
     public void Note(float step, float length, float midi, in Instrument inst, float velocity = 1f)
     {
-        var t = new ToneSpec(inst.Wave, TimeOf(step), length * StepSeconds * 0.92f, Oscillator.NoteFrequency(midi), inst.Envelope, inst.Gain * velocity)
+        var t = new ToneRecipe(inst.Wave, TimeOf(step), length * StepSeconds * 0.92f, Oscillator.NoteFrequency(midi), inst.Envelope, inst.Gain * velocity)
         {
             Pan = inst.Pan,
             LowPass = inst.LowPass,

@@ -41,7 +41,7 @@ internal sealed class SoundBuffer
     public float Seconds => (float)Frames / SampleRate;
 
     /// <summary>Adds one oscillator note.</summary>
-    public void Tone(in ToneSpec t)
+    public void Tone(in ToneRecipe t)
     {
         int start = (int)MathF.Round(t.Start * SampleRate);
         int n = RenderTone(t, ref _scratch, MaxFramesFrom(start));
@@ -49,20 +49,20 @@ internal sealed class SoundBuffer
     }
 
     /// <summary>Adds a note through <paramref name="cache"/>, rendering it only the first time it is asked for.</summary>
-    public void Tone(in ToneSpec t, RenderCache? cache)
+    public void Tone(in ToneRecipe t, RenderCache? cache)
     {
         if (cache is null) { Tone(t); return; }
         MixMono(cache.Tone(t), (int)MathF.Round(t.Start * SampleRate), t.Gain, t.Pan);
     }
 
-    public void Noise(in NoiseSpec n, RenderCache? cache)
+    public void Noise(in NoiseRecipe n, RenderCache? cache)
     {
         if (cache is null) { Noise(n); return; }
         MixMono(cache.Noise(n), (int)MathF.Round(n.Start * SampleRate), n.Gain, n.Pan);
     }
 
     /// <summary>Adds one burst of filtered noise.</summary>
-    public void Noise(in NoiseSpec n)
+    public void Noise(in NoiseRecipe n)
     {
         int start = (int)MathF.Round(n.Start * SampleRate);
         int count = RenderNoise(n, ref _scratch, MaxFramesFrom(start));
@@ -104,7 +104,7 @@ internal sealed class SoundBuffer
     }
 
     /// <summary>A note rendered on its own at gain 1, trimmed to where it falls silent.</summary>
-    public static float[] RenderTone(in ToneSpec t)
+    public static float[] RenderTone(in ToneRecipe t)
     {
         float[] buffer = [];
         int n = RenderTone(t, ref buffer, int.MaxValue);
@@ -112,10 +112,10 @@ internal sealed class SoundBuffer
     }
 
     /// <summary>A noise burst rendered on its own at gain 1, trimmed to where it falls silent.</summary>
-    public static float[] RenderNoise(in NoiseSpec spec)
+    public static float[] RenderNoise(in NoiseRecipe recipe)
     {
         float[] buffer = [];
-        int n = RenderNoise(spec, ref buffer, int.MaxValue);
+        int n = RenderNoise(recipe, ref buffer, int.MaxValue);
         return buffer[..n];
     }
 
@@ -124,7 +124,7 @@ internal sealed class SoundBuffer
     // Rendering runs in passes over the whole note (envelope, pitch, waveform, filter), each a tight loop of its own:
     // one loop doing everything per sample was several times slower, mostly for the waveform switch inside it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int RenderTone(in ToneSpec t, ref float[] into, int maxFrames)
+    private static int RenderTone(in ToneRecipe t, ref float[] into, int maxFrames)
     {
         int held = (int)MathF.Round(t.Length * SampleRate);
         int total = Math.Min(maxFrames, held + (int)(t.Envelope.Tail * SampleRate));
@@ -252,20 +252,20 @@ internal sealed class SoundBuffer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int RenderNoise(in NoiseSpec spec, ref float[] into, int maxFrames)
+    private static int RenderNoise(in NoiseRecipe recipe, ref float[] into, int maxFrames)
     {
-        int held = (int)MathF.Round(spec.Length * SampleRate);
-        int total = Math.Min(maxFrames, held + (int)(spec.Envelope.Tail * SampleRate));
+        int held = (int)MathF.Round(recipe.Length * SampleRate);
+        int total = Math.Min(maxFrames, held + (int)(recipe.Envelope.Tail * SampleRate));
         if (into.Length < total) into = new float[total];
-        var env = RenderEnvelope(spec.Envelope, held, total);
+        var env = RenderEnvelope(recipe.Envelope, held, total);
         int n = env.Length;
         var output = into.AsSpan(0, n);
-        var rng = new SynthRandom(spec.Seed);
-        var mode = spec.Filter;
-        var filter = new StateVariableFilter(spec.Cutoff, spec.Resonance, SampleRate);
-        bool sweep = spec.CutoffEnd > 0f && spec.Cutoff > 0f && spec.CutoffEnd != spec.Cutoff;
-        float cutoff = spec.Cutoff;
-        float factor = sweep ? MathF.Pow(spec.CutoffEnd / spec.Cutoff, 8f / Math.Max(1, held)) : 1f;
+        var rng = new SynthRandom(recipe.Seed);
+        var mode = recipe.Filter;
+        var filter = new StateVariableFilter(recipe.Cutoff, recipe.Resonance, SampleRate);
+        bool sweep = recipe.CutoffEnd > 0f && recipe.Cutoff > 0f && recipe.CutoffEnd != recipe.Cutoff;
+        float cutoff = recipe.Cutoff;
+        float factor = sweep ? MathF.Pow(recipe.CutoffEnd / recipe.Cutoff, 8f / Math.Max(1, held)) : 1f;
         int heldBlocksEnd = Math.Min(n, held);
         for (int block = 0; block < n; block += 8)
         {
@@ -291,9 +291,9 @@ internal sealed class SoundBuffer
                     break;
             }
         }
-        if (spec.TremoloRate > 0f && spec.TremoloDepth > 0f)
+        if (recipe.TremoloRate > 0f && recipe.TremoloDepth > 0f)
         {
-            float step = spec.TremoloRate / SampleRate, phase = 0f, depth = spec.TremoloDepth * 0.5f;
+            float step = recipe.TremoloRate / SampleRate, phase = 0f, depth = recipe.TremoloDepth * 0.5f;
             for (int i = 0; i < n; i++)
             {
                 output[i] *= 1f - depth * (1f + Oscillator.Sine(phase));

@@ -16,7 +16,7 @@ public sealed class ClipLibraryTests
         ["boss rider"] = (() => ActorClips.BossRider, [typeof(PlayerCharacter)], () => BossRiderModel.Build(KnightLivery.Rival), [typeof(UIAnimator), typeof(BossCharacter)]),
         ["grunt"] = (() => ActorClips.Grunt, [typeof(Grunt)], () => GruntModel.Build(), [typeof(Grunt)]),
         ["gates"] = (() => ActorClips.Gates, [typeof(Gates)], () => GateModel.Build(Palette.PlayerBlue, Palette.PlayerTrim), [typeof(UIAnimator), typeof(Gates)]),
-        ["crowd"] = (() => ActorClips.Crowd, [typeof(CrowdGenerator)], () => SpectatorModel.Build(0), []),
+        ["crowd"] = (() => ActorClips.Crowd, [typeof(CrowdGenerator)], () => CrowdMemberModel.Build(0), []),
         ["lance"] = (() => ActorClips.Lance, [typeof(Lance)], () => LanceModel.Build(LanceTier.Wooden), [typeof(Lance)]),
         ["banner"] = (() => ActorClips.Banner, [], () => PropModels.Banner(Palette.PlayerBlue, Palette.PlayerTrim), []),
         ["flag"] = (() => ActorClips.Flag, [], () => PropModels.Flag(Palette.PlayerBlue, Palette.PlayerTrim), []),

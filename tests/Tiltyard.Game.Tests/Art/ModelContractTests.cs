@@ -37,7 +37,7 @@ public sealed class ModelContractTests
         ["flag"] = (() => PropModels.Flag(Palette.RivalRed, Palette.Chalk), [PropModels.FLAG_SPINNER, PropModels.FLAG_CLOTH, PropModels.FLAG_TAIL]),
         ["tilt barrier"] = (() => PropModels.TiltBarrier(20f, Palette.PlayerBlue, Palette.RivalRed), []),
         ["track"] = (() => PropModels.Track(40f, 6f), []),
-        ["spectator"] = (() => SpectatorModel.Build(3), [SpectatorModel.BODY, SpectatorModel.ARM_L, SpectatorModel.ARM_R]),
+        ["spectator"] = (() => CrowdMemberModel.Build(3), [CrowdMemberModel.BODY, CrowdMemberModel.ARM_L, CrowdMemberModel.ARM_R]),
         ["lance"] = (() => LanceModel.Build(LanceTier.Golden), [LanceModel.POLE, .. LanceModel.PIECES]),
     };
 

@@ -1,7 +1,7 @@
 namespace Tiltyard.Content.Arena;
 
 /// <summary>One foot soldier of a level: where it stands on the track and what it wears.</summary>
-internal sealed record GruntSpec(
+internal sealed record GruntTuning(
     float Z,
     float X,
     Grunt.Helmets Helmet,

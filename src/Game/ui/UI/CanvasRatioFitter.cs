@@ -7,7 +7,7 @@ namespace UI;
 /// Keeps a portrait-authored canvas whole in any window: a window narrower than the reference matches its width,
 /// a wider one (landscape, tablets) its height, so the reference rectangle always fits and the rest is margin.
 /// </summary>
-public sealed class CanvasAspectFitter : Behaviour
+public sealed class CanvasRatioFitter : Behaviour
 {
     [Authored] internal CanvasScaler? m_scaler;
     [Authored] internal Canvas? m_canvas;

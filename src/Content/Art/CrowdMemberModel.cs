@@ -15,7 +15,7 @@ namespace Tiltyard.Content.Art;
 ///      ─ ArmR
 /// </code>
 /// </summary>
-public static class SpectatorModel
+public static class CrowdMemberModel
 {
     public const string BODY = "Body";
     public const string ARM_L = "Body/ArmL";

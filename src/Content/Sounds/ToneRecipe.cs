@@ -1,7 +1,7 @@
 namespace Tiltyard.Content.Sounds;
 
 /// <summary>One oscillator note: where it starts, how it is shaped, how its pitch moves.</summary>
-internal record struct ToneSpec
+internal record struct ToneRecipe
 {
     public Waveform Wave;
     public float Start;
@@ -22,7 +22,7 @@ internal record struct ToneSpec
     /// <summary>Cutoff the low-pass falls (or rises) to over the note, for plucks and "wah"s; 0 keeps it.</summary>
     public float LowPassEnd;
 
-    public ToneSpec(Waveform wave, float start, float length, float frequency, Envelope envelope, float gain)
+    public ToneRecipe(Waveform wave, float start, float length, float frequency, Envelope envelope, float gain)
     {
         Wave = wave;
         Start = start;

@@ -1,7 +1,7 @@
 namespace Tiltyard.Content.Sounds;
 
 /// <summary>A burst of filtered white noise: dust, wind, splinters, a crowd's voices.</summary>
-internal record struct NoiseSpec
+internal record struct NoiseRecipe
 {
     public float Start;
     public float Length;
@@ -17,7 +17,7 @@ internal record struct NoiseSpec
     public float TremoloRate, TremoloDepth;
     public uint Seed;
 
-    public NoiseSpec(float start, float length, Envelope envelope, float gain, FilterMode filter, float cutoff, uint seed)
+    public NoiseRecipe(float start, float length, Envelope envelope, float gain, FilterMode filter, float cutoff, uint seed)
     {
         Start = start;
         Length = length;

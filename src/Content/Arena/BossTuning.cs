@@ -3,7 +3,7 @@ using Tiltyard.Engine;
 namespace Tiltyard.Content.Arena;
 
 /// <summary>The boss of a level: its tuning and its rival colours.</summary>
-internal sealed record BossSpec(
+internal sealed record BossTuning(
     float Health,
     int KillReward,
     Color Coat,

@@ -19,6 +19,8 @@ internal sealed class CommandLine
     public string? Screenshot;
     /// <summary>With the bot in the window: take the screenshot once this screen has been up for a second.</summary>
     public string? ScreenshotOnScreen;
+    /// <summary>With --screenshot-on: let this many earlier appearances of the screen pass first.</summary>
+    public int ScreenshotSkip;
     public string? Scene;
     public int? BenchFrames;
     public bool BareRaylib;
@@ -54,6 +56,7 @@ internal sealed class CommandLine
                 case "--buy": c.Buying = Next(); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--screenshot-on": c.ScreenshotOnScreen = Next(); break;
+                case "--screenshot-skip": c.ScreenshotSkip = NextInt(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
@@ -77,7 +80,7 @@ internal sealed class CommandLine
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
         "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
         "                        [--buy cheapest|none|random]]\n" +
-        "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER)]\n" +
+        "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K])]\n" +
         "                        [--scene NAME]\n" +
         "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
 }

@@ -146,7 +146,7 @@ internal static class Program
             screenshotOn = id;
         }
         int? limit = screenshotOn is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
-        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn);
+        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip);
         try
         {
             var report = new AutoplayBot(driver, autoplay, Console.Out).Run();

@@ -23,9 +23,12 @@ internal sealed class WindowBotDriver : IBotDriver
 
     private readonly UI.GameScreenManager.ScreenID? _screenshotOn;
     private int _framesOnScreen;
+    private int _appearancesToSkip;
+    private UI.Screen? _lastSeen;
 
-    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit, UI.GameScreenManager.ScreenID? screenshotOn = null)
+    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit, UI.GameScreenManager.ScreenID? screenshotOn = null, int skip = 0)
     {
+        _appearancesToSkip = skip;
         _screenshotOn = screenshotOn;
         _host = host;
         _audio = audio;
@@ -47,6 +50,11 @@ internal sealed class WindowBotDriver : IBotDriver
             if ((bool)Raylib.WindowShouldClose() || Application.QuitRequested) throw new StopException("the window was closed");
             var current = _screenshotOn is null ? null : UI.ScreenManager.Instance?.GetCurrentScreen();
             bool onScreen = current.Exists() && current.GetScreenID() == _screenshotOn;
+            if (onScreen && current != _lastSeen)
+            {
+                _lastSeen = current;
+                if (_appearancesToSkip-- > 0) _framesOnScreen = int.MinValue / 2;
+            }
             _framesOnScreen = onScreen ? _framesOnScreen + 1 : 0;
             bool shootNow = _screenshotOn is null ? Frames == _frameLimit - 1 : _framesOnScreen == 60;
             if (_screenshot is not null && shootNow) _host.RequestScreenshot(_screenshot);

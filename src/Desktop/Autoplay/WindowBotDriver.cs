@@ -66,27 +66,7 @@ internal sealed class WindowBotDriver : IBotDriver
         }
     }
 
-    public void StepSeconds(float seconds) => StepFrames(Math.Max(1, (int)MathF.Ceiling(seconds * 60f - 1e-4f)));
-
-    public bool StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            StepFrames(1);
-        }
-        return condition();
-    }
-
     public void Press(Vector2? at = null) => _pointer.Press(at);
 
     public void Release() => _pointer.Release();
-
-    public void Tap(Vector2? at = null)
-    {
-        Press(at);
-        StepFrames(1);
-        Release();
-        StepFrames(1);
-    }
 }

@@ -3,47 +3,42 @@ using Xunit.Abstractions;
 
 namespace Tiltyard.Desktop.Tests;
 
-/// <summary>Runs the desktop executable under a virtual X display and hands back its screenshot.</summary>
+/// <summary>Runs the desktop executable on the shared virtual display and hands back its screenshot.</summary>
 internal static class DesktopRun
 {
-    private static readonly Lazy<string?> s_xvfbRun = new(() => FindOnPath("xvfb-run"));
-
-    /// <summary>False when xvfb-run is missing; the caller reports the skip and returns.</summary>
-    public static bool Available(ITestOutputHelper output)
-    {
-        if (s_xvfbRun.Value is not null) return true;
-        output.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (.ci/run installs it).");
-        return false;
-    }
-
-    /// <summary>Renders <paramref name="frames"/> frames and loads the PNG saved after the last one.</summary>
+    /// <summary>
+    /// Renders <paramref name="frames"/> frames and loads the PNG saved after the last one. Without a display the
+    /// test is skipped here (failed under CI), so call it from a <c>[SkippableFact]</c>.
+    /// </summary>
     public static PngImage Screenshot(ITestOutputHelper output, int frames, params string[] extra)
     {
+        string display = VirtualDisplay.Require();
         string dir = Directory.CreateTempSubdirectory("tiltyard-desktop-").FullName;
         string png = Path.Combine(dir, "shot.png");
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll(), "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
+        var args = new List<string> { DesktopDll(), "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
             "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extra);
-        var (exit, stdout, stderr) = Launch(args);
-        // xvfb-run -a can lose the race for a display number to another X server starting at the same moment; a
-        // second try settles it, and a window that cannot open twice is a real failure.
-        if (exit != 0 && (stderr.Contains("Xvfb failed to start", StringComparison.Ordinal) || stderr.Contains("window could not be opened", StringComparison.Ordinal)))
-            (exit, stdout, stderr) = Launch(args);
+        var (exit, stdout, stderr) = Launch(args, display);
+        output.WriteLine($"DISPLAY={display}");
         output.WriteLine(stdout);
         output.WriteLine(stderr);
-        Assert.True(exit == 0, $"The desktop run exited with {exit}:\n{stdout}\n{stderr}");
+        Assert.True(exit == 0, $"The desktop run on display {display} exited with {exit}:\n{stdout}\n{stderr}");
         Assert.True(File.Exists(png), $"No screenshot at {png}:\n{stdout}");
         return PngImage.Load(png);
     }
 
-    private static (int exit, string stdout, string stderr) Launch(List<string> args)
+    private static (int exit, string stdout, string stderr) Launch(List<string> args, string display)
     {
-        var psi = new ProcessStartInfo(s_xvfbRun.Value!, args)
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(host, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment["DISPLAY"] = display;
+        // The server takes connections without a cookie; a desktop session's cookie file is no use on it.
+        psi.Environment.Remove("XAUTHORITY");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -67,15 +62,5 @@ internal static class DesktopRun
         string dll = Path.Combine(root!.FullName, "src", "Desktop", "bin", configuration, framework, "Tiltyard.Desktop.dll");
         Assert.True(File.Exists(dll), $"The desktop build is missing: {dll}");
         return dll;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

@@ -56,7 +56,8 @@ internal sealed class VirtualDisplay
         string? shell = FindOnPath("sh", searchPath) ?? (File.Exists("/bin/sh") ? "/bin/sh" : null);
         if (shell is null) return new VirtualDisplay(null, "no sh to watch the Xvfb server.", null);
 
-        // Xvfb writes the display number to its standard output once it is ready. The shell then lets go of that
+        // Xvfb writes the display number to its standard output once it is ready. Without -noreset the server resets
+        // whenever its last client leaves, and a window opened during the reset finds no display. The shell then lets go of that
         // pipe (so a server that dies closes it) and waits for its own standard input to close, which happens when
         // this process exits, before it stops the server and waits for it to go.
         var info = new ProcessStartInfo(shell)
@@ -67,7 +68,7 @@ internal sealed class VirtualDisplay
             UseShellExecute = false,
         };
         info.ArgumentList.Add("-c");
-        info.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 " + ScreenGeometry + " -nolisten tcp & x=$!; exec >/dev/null; cat >/dev/null; kill $x; wait $x");
+        info.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 " + ScreenGeometry + " -nolisten tcp -noreset & x=$!; exec >/dev/null; cat >/dev/null; kill $x; wait $x");
         info.ArgumentList.Add(xvfb);
         Process watcher;
         try

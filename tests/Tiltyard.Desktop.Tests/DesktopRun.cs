@@ -3,42 +3,58 @@ using Xunit.Abstractions;
 
 namespace Tiltyard.Desktop.Tests;
 
-/// <summary>Runs the desktop executable on the shared virtual display and hands back its screenshot.</summary>
+/// <summary>Runs the desktop executable, on the shared virtual display when it opens a window.</summary>
 internal static class DesktopRun
 {
     /// <summary>
     /// Renders <paramref name="frames"/> frames and loads the PNG saved after the last one. Without a display the
-    /// test is skipped here (failed under CI), so call it from a <c>[SkippableFact]</c>.
+    /// test is skipped here (failed under CI), so call it from a <c>[SkippableFact]</c> or <c>[SkippableTheory]</c>.
     /// </summary>
     public static PngImage Screenshot(ITestOutputHelper output, int frames, params string[] extra)
     {
-        string display = VirtualDisplay.Require();
         string dir = Directory.CreateTempSubdirectory("tiltyard-desktop-").FullName;
         string png = Path.Combine(dir, "shot.png");
-        var args = new List<string> { DesktopDll(), "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
+        var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
             "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extra);
-        var (exit, stdout, stderr) = Launch(args, display);
-        output.WriteLine($"DISPLAY={display}");
+        var (exit, stdout, stderr) = RunWindowed(args);
         output.WriteLine(stdout);
         output.WriteLine(stderr);
-        Assert.True(exit == 0, $"The desktop run on display {display} exited with {exit}:\n{stdout}\n{stderr}");
+        Assert.True(exit == 0, $"The desktop run exited with {exit}:\n{stdout}\n{stderr}");
         Assert.True(File.Exists(png), $"No screenshot at {png}:\n{stdout}");
         return PngImage.Load(png);
     }
 
-    private static (int exit, string stdout, string stderr) Launch(List<string> args, string display)
+    /// <summary>Runs the executable without a display (for runs that end before any window opens).</summary>
+    public static (int exit, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
+        Launch(args, environment ?? new Dictionary<string, string?>());
+
+    /// <summary>
+    /// Runs the executable on the shared virtual display of 1280 x 1024 and hands back what it printed. Skips the
+    /// test when no display can be started (fails it under CI), like <see cref="Screenshot"/>.
+    /// </summary>
+    public static (int exit, string stdout, string stderr) RunWindowed(IEnumerable<string> args)
+    {
+        string display = VirtualDisplay.Require();
+        // The server takes connections without a cookie; a desktop session's cookie file is no use on it.
+        var (exit, stdout, stderr) = Launch(args, new Dictionary<string, string?> { ["DISPLAY"] = display, ["XAUTHORITY"] = null });
+        return (exit, stdout, exit == 0 ? stderr : $"(on display {display})\n{stderr}");
+    }
+
+    private static (int exit, string stdout, string stderr) Launch(IEnumerable<string> args, IDictionary<string, string?> environment)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(host, args)
+        var psi = new ProcessStartInfo(host, new[] { DesktopDll() }.Concat(args))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.Environment["DISPLAY"] = display;
-        // The server takes connections without a cookie; a desktop session's cookie file is no use on it.
-        psi.Environment.Remove("XAUTHORITY");
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -12,7 +12,8 @@ internal sealed partial class DocPaths
 {
     private static readonly string[] s_topFolders = ["src/", "tests/", "bench/", "docs/", ".ci/"];
     private static readonly string[] s_extensions =
-        [".cs", ".csproj", ".md", ".slnx", ".props", ".targets", ".sh", ".png", ".editorconfig", ".runsettings"];
+        [".cs", ".csproj", ".md", ".slnx", ".props", ".targets", ".sh", ".png", ".runsettings"];
+    private static readonly string[] s_dotFiles = [".editorconfig", ".gitignore"];
     private static readonly HashSet<string> s_skippedFolders =
         new(StringComparer.Ordinal) { "bin", "obj", ".git", "TestResults", "BenchmarkDotNet.Artifacts", "artifacts" };
 
@@ -58,8 +59,11 @@ internal sealed partial class DocPaths
         if (!PathLike().IsMatch(text)) return false;
         if (s_topFolders.Any(t => text.StartsWith(t, StringComparison.Ordinal))) return true;
         if (text.EndsWith('/')) return text.Length > 1;
-        // Anything else with a slash in it is a list of alternatives ("x/y/z", "Width/Height"), not a path.
-        return s_extensions.Any(x => text.EndsWith(x, StringComparison.Ordinal));
+        // Anything else with a slash in it is a list of alternatives ("x/y/z", "Width/Height"), not a path; an
+        // extension on its own (".cs") is not a file either.
+        string name = text[(text.LastIndexOf('/') + 1)..];
+        if (s_dotFiles.Contains(name)) return true;
+        return s_extensions.Any(x => name.Length > x.Length && name.EndsWith(x, StringComparison.Ordinal));
     }
 
     /// <summary>

@@ -56,10 +56,10 @@ internal sealed class VirtualDisplay
         string? shell = FindOnPath("sh", searchPath) ?? (File.Exists("/bin/sh") ? "/bin/sh" : null);
         if (shell is null) return new VirtualDisplay(null, "no sh to watch the Xvfb server.", null);
 
-        // Xvfb writes the display number to its standard output once it is ready. Without -noreset the server resets
-        // whenever its last client leaves, and a window opened during the reset finds no display. The shell then lets go of that
-        // pipe (so a server that dies closes it) and waits for its own standard input to close, which happens when
-        // this process exits, before it stops the server and waits for it to go.
+        // Xvfb writes the display number to its standard output once it is ready. The shell then lets go of that pipe
+        // (so a server that dies closes it) and waits for its own standard input to close, which happens when this
+        // process exits, before it stops the server and waits for it to go. Without -noreset the server resets
+        // whenever its last client leaves, and a window opened during the reset finds no display.
         var info = new ProcessStartInfo(shell)
         {
             RedirectStandardInput = true,
@@ -120,7 +120,7 @@ internal sealed class VirtualDisplay
         watcher.Dispose();
     }
 
-    internal static string? FindOnPath(string name, string? searchPath)
+    private static string? FindOnPath(string name, string? searchPath)
     {
         foreach (string dir in (searchPath ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {

@@ -99,20 +99,49 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var snap = RenderSnapshot.Current;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
-        if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
-        _world.Draw(snap, w, h, _showAuthoring ? _authoring : null);
-        _ui.Draw(UIRegistry.Canvases, h);
-        if (_overlay.Visible) _overlay.Draw(_fonts, DrawCalls);
-        if (_screenshotPath is not null)
+        // Each pass skips what it cannot draw (one report per kind of fault); a pass that fails as a whole costs its
+        // picture for that frame, never the frame itself, and the frame is always ended.
+        try
         {
-            LastScreenshotSaved = Screenshot.Capture(_screenshotPath);
-            Log.Info(LastScreenshotSaved ? $"Screenshot saved: {_screenshotPath}" : $"Screenshot could not be saved: {_screenshotPath}");
-            _screenshotPath = null;
+            Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
+            if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
+            try { _world.Draw(snap, w, h, _showAuthoring ? _authoring : null); }
+            catch (Exception ex) { PassFailed("The 3D view", ex); }
+            try { _ui.Draw(UIRegistry.Canvases, h); }
+            catch (Exception ex) { PassFailed("The UI", ex); }
+            if (_overlay.Visible)
+            {
+                try { _overlay.Draw(_fonts, DrawCalls); }
+                catch (Exception ex) { PassFailed("The frame-time overlay", ex); }
+            }
+            if (_screenshotPath is not null)
+            {
+                LastScreenshotSaved = Screenshot.Capture(_screenshotPath);
+                Log.Info(LastScreenshotSaved ? $"Screenshot saved: {_screenshotPath}" : $"Screenshot could not be saved: {_screenshotPath}");
+                _screenshotPath = null;
+            }
         }
-        RenderMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
-        Raylib.EndDrawing();
-        RenderTotalMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
+        finally
+        {
+            RenderMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            RenderTotalMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    /// <summary>Faults of whole drawing passes; those of single items are the renderers' own.</summary>
+    public FaultReport RenderFaults { get; } = new();
+
+    public int RenderFaultCount => RenderFaults.Total + _world.Faults.Total + _ui.Faults.Total;
+
+    private void PassFailed(string name, Exception ex)
+    {
+        RenderFaults.Report(name, ex);
+        // Put back what a pass may have left changed halfway, so the passes after it draw as usual.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -52,8 +52,46 @@ internal static class Program
             return ExitCodes.Usage;
         }
         var options = new HostOptions { DataDir = dataPath, Seed = cl.Seed, ResetSave = cl.ResetSave };
-        // The bot drives the headless host's pointer; the window's pointer is the mouse's.
-        return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
+        QuitSignals.Install();
+        try
+        {
+            // Both also checked by the boot; asked here so neither costs a window that opens and closes again.
+            DataFolderLock.Acquire(dataPath);
+            Preferences.CheckReadable(Path.Combine(dataPath, Preferences.FileName));
+            // The bot drives the headless host's pointer; the window's pointer is the mouse's.
+            return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.FolderInUse;
+        }
+        catch (SaveFileUnreadableException ex)
+        {
+            // Nothing is written while the file cannot be read: the progress in it may be the player's only copy.
+            Console.Error.WriteLine($"{ex.Message} The game did not start so as not to write over it; fix the file's permissions or move it away.");
+            return ExitCodes.SaveUnreadable;
+        }
+        catch (Exception ex)
+        {
+            // The last resort: the log has the stack trace, the player gets one line, and the save is written first.
+            string line = s_host is not null ? s_host.ReportFatal(ex) : $"The game stopped on an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}).";
+            Console.Error.WriteLine(line);
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+    }
+
+    /// <summary>The host that is running, for the last-resort report.</summary>
+    private static EngineHost? s_host;
+
+    private static bool QuitAsked(out string? why)
+    {
+        why = QuitSignals.Received is { } signal ? $"{signal} received" : Application.QuitRequested ? "the game asked to quit" : null;
+        return why is not null;
     }
 
     // Scenes are registered by content at boot; registering once up front (the boot resets it all) lets a wrong
@@ -78,12 +116,20 @@ internal static class Program
     private static int RunHeadless(CommandLine cl, HostOptions options, string scene)
     {
         var host = new HeadlessHost(options);
+        s_host = host;
         host.Boot(scene, RegisterContent);
         if (cl.ExitWhenInteractive) return StartupProbe.RunToFirstInteractiveFrame(host);
         if (cl.Autoplay is int attempts) return RunAutoplay(host, cl, attempts);
-        host.StepFrames(cl.Frames ?? 600);
+        int frames = cl.Frames ?? 600;
+        for (int i = 0; i < frames && !QuitAsked(out _); i++) host.StepFrames(1);
+        QuitNow(host);
+        return ExitCodes.Done;
+    }
+
+    private static void QuitNow(EngineHost host)
+    {
+        if (QuitAsked(out string? why) && QuitSignals.Requested) Log.Info($"{why}: saving and quitting.");
         host.Quit();
-        return 0;
     }
 
     // The bot plays through the headless host's pointer; a session that stalls is a failure of the run.
@@ -92,11 +138,38 @@ internal static class Program
         if (!TryAutoplayOptions(cl, attempts, out var autoplay))
         {
             host.Quit();
-            return 2;
+            return ExitCodes.Usage;
         }
-        var report = new AutoplayBot(host, autoplay, Console.Out).Run();
-        host.Quit();
-        return report.Failure is null ? 0 : 1;
+        var driver = new QuitAwareDriver(new HeadlessBotDriver(host));
+        try
+        {
+            var report = new AutoplayBot(driver, autoplay, Console.Out).Run();
+            QuitNow(host);
+            return report.Failure is null ? ExitCodes.Done : ExitCodes.Failed;
+        }
+        catch (QuitAwareDriver.QuitException)
+        {
+            QuitNow(host);
+            return ExitCodes.Done;
+        }
+    }
+
+    /// <summary>The bot's frames on the headless host, stopped by a quit signal between two frames.</summary>
+    private sealed class QuitAwareDriver(IBotDriver inner) : IBotDriver
+    {
+        public sealed class QuitException() : Exception("A quit was asked for.");
+
+        public void StepFrames(int n = 1)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (QuitAsked(out _)) throw new QuitException();
+                inner.StepFrames(1);
+            }
+        }
+
+        public void Press(System.Numerics.Vector2? at = null) => inner.Press(at);
+        public void Release() => inner.Release();
     }
 
     private static int RunWindow(CommandLine cl, HostOptions options, string scene)
@@ -137,6 +210,7 @@ internal static class Program
         using (var audio = AudioOut.Open())
         using (var host = new DesktopHost(options) { Audio = audio })
         {
+            s_host = host;
             host.Boot(scene, RegisterContent);
             Log.Info(msaaNote);
             foreach (string note in notes) Log.Warning(note);
@@ -153,7 +227,7 @@ internal static class Program
             {
                 exit = RunLoop(cl, host, audio, fixedStep, frameLimit, bench);
             }
-            host.Quit();
+            QuitNow(host);
         }
         Raylib.CloseWindow();
         return exit;
@@ -234,7 +308,7 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         double lastEnd = 0;
         int frames = 0;
-        while (!(bool)Raylib.WindowShouldClose() && !Application.QuitRequested)
+        while (!(bool)Raylib.WindowShouldClose() && !QuitAsked(out _))
         {
             if (cl.Screenshot is not null && frames == frameLimit - 1) host.RequestScreenshot(cl.Screenshot);
             double start = clock.Elapsed.TotalMilliseconds;

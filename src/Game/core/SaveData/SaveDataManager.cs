@@ -7,8 +7,9 @@ namespace VTCore.SaveData;
 
 /// <summary>
 /// The in-memory store of every saved value, grouped into buckets. A value is addressed by a value key, which picks
-/// the bucket, plus an optional sub key appended to it without a separator. Values reach the preferences store only
-/// when the application pauses or quits (or on an explicit <see cref="Save"/>).
+/// the bucket, plus an optional sub key appended to it without a separator. Changed buckets reach the preferences
+/// store whenever it saves (after every frame that changed something, at pause and quit, on an explicit
+/// <see cref="Save"/>), so progress is on disk moments after it is made.
 /// </summary>
 public class SaveDataManager
 {
@@ -286,6 +287,13 @@ public class SaveDataManager
     protected void SaveToDisk()
     {
         foreach (var bucket in m_buckets) bucket.SaveToDisk();
+    }
+
+    /// <summary>Writes each changed bucket into the preferences store (not yet to the file); cheap when none changed.</summary>
+    public void PutChangedBucketsInStore()
+    {
+        for (int i = 0; i < m_buckets.Count; i++)
+            if (m_buckets[i].NeedsSaveToDisk) m_buckets[i].SaveToDisk();
     }
 
     public void DoOnApplicationPause(bool pause)

@@ -163,6 +163,7 @@ public abstract class EngineHost
         if (!Preferences.Flush()) Log.Error("A save was still being written when the game closed.");
         Application.isPlaying = false;
         IsRunning = false;
+        Log.Info(Preferences.IsDirty ? "Closed: the last changes could not be saved (see above)." : "Closed: progress saved.");
         Log.CloseFile();
         DataFolderLock.Release();
     }

@@ -31,12 +31,16 @@ internal static partial class SaveFile
     {
         tooLarge = false;
         var info = new FileInfo(path);
-        if (!info.Exists && !Directory.Exists(path))
+        if (info.LinkTarget is not null)
         {
             // A link whose target is gone may point at the player's save on a disk that is not there right now;
             // the first save would replace the link with a new file.
-            if (info.LinkTarget is not null)
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            if (target is null || !(target.Exists || Directory.Exists(target.FullName)))
                 throw new SaveFileUnreadableException($"The save file '{path}' is a link to '{info.LinkTarget}', which cannot be found.");
+        }
+        else if (!info.Exists && !Directory.Exists(path))
+        {
             return null;
         }
         string? kind = NotRegularKind(path);

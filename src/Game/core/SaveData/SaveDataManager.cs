@@ -172,16 +172,22 @@ public class SaveDataManager
         };
     }
 
-    /// <summary>64-bit values are held as decimal text. Text that does not parse gives 0; there is no legacy fallback.</summary>
+    /// <summary>
+    /// 64-bit values are held as decimal text; there is no legacy fallback. A stored value that is not such text (a
+    /// number, text that is no number or one past the 64-bit range) is damaged data: reported once, the entry kept
+    /// aside, and the default read. Text the game itself wrote in this run that does not parse gives 0.
+    /// </summary>
     public long GetLong(string key, string? subKey, long defaultValue)
     {
         var bucket = GetBucketForKey(key);
         if (bucket is null) return defaultValue;
         bool hasKey = false;
-        object? value = bucket.GetValue(FullKey(key, subKey), null, ref hasKey);
-        if (value is string text)
-            return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed) ? parsed : 0;
-        return defaultValue;
+        string fullKey = FullKey(key, subKey);
+        object? value = bucket.GetValue(fullKey, null, ref hasKey);
+        if (!hasKey) return defaultValue;
+        if (value is string text && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed)) return parsed;
+        if (bucket.IsDamagedStoredValue(fullKey, value, "a whole number as text")) return defaultValue;
+        return value is string ? 0 : defaultValue;
     }
 
     public void SetInt(string key, string? subKey, int value) => RequireBucket(key).SetValue(FullKey(key, subKey), value);

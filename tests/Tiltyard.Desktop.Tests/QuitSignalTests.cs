@@ -10,11 +10,16 @@ namespace Tiltyard.Desktop.Tests;
 public sealed class QuitSignalTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData("TERM", false)]
-    [InlineData("INT", false)]
-    [InlineData("HUP", false)]
-    [InlineData("TERM", true)]
-    public void A_quit_signal_saves_and_exits_with_0(string signal, bool window)
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_quit_signal_saves_and_exits_with_0(string signal) => SignalWhilePlaying(signal, window: false);
+
+    [Fact]
+    [Trait("Category", "Long")]
+    public void A_quit_signal_to_the_window_saves_and_exits_with_0() => SignalWhilePlaying("TERM", window: true);
+
+    private void SignalWhilePlaying(string signal, bool window)
     {
         if (window && !DesktopRun.Available(output)) return;
         string dir = Directory.CreateTempSubdirectory("tiltyard-signal-").FullName;

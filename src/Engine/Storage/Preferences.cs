@@ -77,7 +77,21 @@ public static class Preferences
     /// Raised on the main thread before each save takes its snapshot, so owners of values held elsewhere (the
     /// game's save buckets) put them into the store first. Cleared when the store is opened again.
     /// </summary>
-    public static event Action? Saving;
+    public static event Action? Saving
+    {
+        add
+        {
+            if (value is not null) s_saving = [.. s_saving, value];
+        }
+        remove
+        {
+            int i = Array.IndexOf(s_saving, value);
+            if (i >= 0) s_saving = [.. s_saving[..i], .. s_saving[(i + 1)..]];
+        }
+    }
+
+    // Kept as an array so that raising it every frame allocates nothing.
+    private static Action[] s_saving = [];
 
     /// <summary>Raised before the file is renamed into place; fault-injection tests hook it.</summary>
     internal static Action<string>? BeforeRename;
@@ -92,7 +106,7 @@ public static class Preferences
         // A write still on its way belongs to the store being closed.
         Flush();
         s_values.Clear();
-        Saving = null;
+        s_saving = [];
         s_version = s_queuedVersion = 0;
         Volatile.Write(ref s_savedVersion, 0);
         Volatile.Write(ref s_failedSaves, 0);
@@ -284,13 +298,12 @@ public static class Preferences
 
     private static void RaiseSaving()
     {
-        var handlers = Saving;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        var handlers = s_saving;
+        foreach (var handler in handlers)
         {
             try
             {
-                ((Action)handler)();
+                handler();
             }
             catch (Exception ex)
             {

@@ -146,7 +146,7 @@ internal sealed class CommandLine
         "  --screenshot-on SCREEN  with --autoplay: take it once START_SCREEN, GAMEPLAY_SCREEN, LEVEL_COMPLETE\n" +
         "                          or GAME_OVER has been up for a second\n" +
         "  --screenshot-skip K     with --screenshot-on: let K earlier appearances of the screen pass\n" +
-        "  --scene NAME            start in another scene (RenderCheck, LightCheck)\n" +
+        "  --scene NAME            start in another scene (Toolkit, Gallery, RenderCheck, LightCheck)\n" +
         "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop]\n" +
         "  --help                  show this and exit\n" +
         "\n" +

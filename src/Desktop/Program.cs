@@ -104,7 +104,7 @@ internal static class Program
     }
 
     private static IEnumerable<string> SceneNames() =>
-        new[] { ContentRegistry.BootScene, RenderCheckScene.Name, LightCheckScene.Name };
+        new[] { ContentRegistry.BootScene, Content.Scenes.ToolkitScene.SCENE_NAME, Content.Art.ArtGallery.SCENE_NAME, RenderCheckScene.Name, LightCheckScene.Name };
 
     private static void RegisterContent()
     {

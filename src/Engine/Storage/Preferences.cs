@@ -107,8 +107,11 @@ public static class Preferences
         Flush();
         s_values.Clear();
         s_saving = [];
-        s_version = s_queuedVersion = 0;
-        Volatile.Write(ref s_savedVersion, 0);
+        // Versions keep rising across stores, so a write of an earlier store that outlived its flush can never pass
+        // for this one's.
+        s_version++;
+        s_queuedVersion = s_version;
+        Volatile.Write(ref s_savedVersion, s_version);
         Volatile.Write(ref s_failedSaves, 0);
         s_path = null;
         if (path is null) return;

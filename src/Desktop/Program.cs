@@ -171,7 +171,11 @@ internal static class Program
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(cl.Width, cl.Height, "Tiltyard");
-        if ((bool)Raylib.IsWindowReady()) return true;
+        if ((bool)Raylib.IsWindowReady())
+        {
+            WindowIcon.Apply();
+            return true;
+        }
         Console.Error.WriteLine("The window could not be opened (is there a display?).");
         return false;
     }

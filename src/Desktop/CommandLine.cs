@@ -21,6 +21,8 @@ internal sealed class CommandLine
     public bool ExitWhenInteractive;
     public bool Fullscreen;
     public int Width = DefaultWidth, Height = DefaultHeight;
+    /// <summary>--windowed was given: its size wins over the remembered window.</summary>
+    public bool WindowedGiven;
     public int? Frames;
     public int? Autoplay;
     public string Policy = "good";
@@ -73,7 +75,7 @@ internal sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--exit-when-interactive": c.ExitWhenInteractive = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
-                case "--windowed": (c.Width, c.Height) = ParseSize(a, Next()); break;
+                case "--windowed": (c.Width, c.Height) = ParseSize(a, Next()); c.WindowedGiven = true; break;
                 case "--frames": c.Frames = Count(1); break;
                 case "--autoplay": c.Autoplay = Count(1); break;
                 case "--policy": c.Policy = OneOf(a, Next(), "perfect", "good", "random", "miss"); break;

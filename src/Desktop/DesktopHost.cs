@@ -24,6 +24,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     private bool _showAuthoring;
     private string? _screenshotPath;
     private bool _focused = true, _minimised;
+    private WindowState _windowed;
 
     public DesktopHost(HostOptions options) : base(options)
     {
@@ -62,7 +63,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
             pointer.backPressed |= back;
         }
         Engine.Input.Input.SetFrameState(pointer);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) _showAuthoring = !_showAuthoring;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -80,6 +81,28 @@ internal sealed class DesktopHost : EngineHost, IDisposable
             _minimised = minimised;
             SetPaused(minimised);
         }
+    }
+
+    /// <summary>Switches full screen on or off, first noting the windowed size and place to come back to next launch.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!(bool)Raylib.IsWindowFullscreen()) NoteWindowed();
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>The window as it is now, to remember: in full screen, the windowed size and place it left.</summary>
+    public WindowState WindowNow()
+    {
+        bool fullscreen = (bool)Raylib.IsWindowFullscreen();
+        if (!fullscreen) NoteWindowed();
+        return _windowed with { Fullscreen = fullscreen };
+    }
+
+    // Asked only on a switch and at the end: the window's position is a round trip to the window system.
+    private void NoteWindowed()
+    {
+        var position = Raylib.GetWindowPosition();
+        _windowed = new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
     }
 
     /// <summary>When set, the primary pointer comes from here instead of the mouse, touch and keys (the autoplay bot).</summary>

@@ -111,10 +111,12 @@ internal static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A hidden probe window answers what the window cannot know before it exists: the display's size (a window
         // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
-        if (!ProbeDisplay(out var display, out string renderer)) return ExitCodes.Failed;
+        if (!ProbeDisplay(out var display, out var displays, out string renderer)) return ExitCodes.Failed;
         var notes = new List<string>();
+        var remembered = RememberedWindow(cl, bench, options.DataDir!, displays);
         var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
-        if ((width, height) != (cl.Width, cl.Height))
+        if (remembered is { } r) (width, height) = (r.Width, r.Height);
+        else if ((width, height) != (cl.Width, cl.Height))
         {
             string warning = $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}.";
             Console.Error.WriteLine("Warning: " + warning);
@@ -129,14 +131,15 @@ internal static class Program
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench ? 0 : 60);
-        if (cl.Fullscreen) Raylib.ToggleFullscreen();
-        options.DisplayWidth = Raylib.GetRenderWidth();
-        options.DisplayHeight = Raylib.GetRenderHeight();
+        if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
 
         int exit = 0;
         using (var audio = AudioOut.Open())
         using (var host = new DesktopHost(options) { Audio = audio })
         {
+            if (cl.Fullscreen || remembered is { Fullscreen: true }) host.ToggleFullscreen();
+            options.DisplayWidth = Raylib.GetRenderWidth();
+            options.DisplayHeight = Raylib.GetRenderHeight();
             host.Boot(scene, RegisterContent);
             Log.Info(msaaNote);
             foreach (string note in notes) Log.Warning(note);
@@ -154,9 +157,20 @@ internal static class Program
                 exit = RunLoop(cl, host, audio, fixedStep, frameLimit, bench);
             }
             host.Quit();
+            if (RemembersWindow(cl, bench)) WindowState.Save(options.DataDir!, host.WindowNow());
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    // Screenshots and benchmarks are made at the size they ask for, and leave the player's window as it was.
+    private static bool RemembersWindow(CommandLine cl, bool bench) => cl.Screenshot is null && !bench;
+
+    /// <summary>The window as the player left it, fitted to today's displays, unless this run asks for a size of its own.</summary>
+    private static WindowState? RememberedWindow(CommandLine cl, bool bench, string dataDir, IReadOnlyList<DisplayArea> displays)
+    {
+        if (!RemembersWindow(cl, bench) || cl.WindowedGiven) return null;
+        return WindowState.Load(dataDir) is { } state ? WindowPlacement.Fit(state, displays) : null;
     }
 
     private static bool TryAutoplayOptions(CommandLine cl, int attempts, out AutoplayOptions options)
@@ -214,8 +228,9 @@ internal static class Program
         return false;
     }
 
-    private static bool ProbeDisplay(out (int width, int height) display, out string renderer)
+    private static bool ProbeDisplay(out (int width, int height) display, out List<DisplayArea> displays, out string renderer)
     {
+        displays = new List<DisplayArea>();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "Tiltyard");
         if (!(bool)Raylib.IsWindowReady())
@@ -227,6 +242,11 @@ internal static class Program
         }
         int monitor = Raylib.GetCurrentMonitor();
         display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            displays.Add(new DisplayArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
         renderer = GlInfo.Renderer();
         Raylib.CloseWindow();
         return true;

@@ -14,6 +14,7 @@ internal sealed class CommandLine
     public static readonly string[] ScreenNames = Enum.GetNames<UI.GameScreenManager.ScreenID>().Where(n => n != "NONE").ToArray();
 
     public bool Help;
+    public bool Version;
     public string? DataDir;
     public int? Seed;
     public bool ResetSave;
@@ -65,6 +66,7 @@ internal sealed class CommandLine
             switch (a)
             {
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--seed":
                     string seed = Next();
@@ -150,6 +152,7 @@ internal sealed class CommandLine
         "  --screenshot-skip K     with --screenshot-on: let K earlier appearances of the screen pass\n" +
         "  --scene NAME            start in another scene (RenderCheck, LightCheck)\n" +
         "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop]\n" +
+        "  --version               print the game's version and exit\n" +
         "  --help                  show this and exit\n" +
         "\n" +
         "Exit codes: 0 done, 1 the game stopped on an error (see tiltyard.log), 2 a bad option or data folder,\n" +

@@ -34,6 +34,12 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitCodes.Done;
         }
+        if (cl.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return ExitCodes.Done;
+        }
+        Application.version = GameVersion.Text;
         string scene = cl.Scene ?? ContentRegistry.BootScene;
         if (!SceneExists(scene))
         {

@@ -1,8 +1,9 @@
 using System.Text;
+using Xunit.Abstractions;
 
 namespace Tiltyard.Desktop.Tests;
 
-public sealed class WindowStateTests : IDisposable
+public sealed class WindowStateTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tiltyard-window-").FullName;
 
@@ -90,6 +91,39 @@ public sealed class WindowStateTests : IDisposable
         string missing = Path.Combine(_dir, "gone", "deeper");
         Assert.False(WindowState.Save(missing, new WindowState(540, 960, null, null, false)));
         Assert.Null(WindowState.Load(missing));
+    }
+
+    [Fact]
+    [Trait("Category", "Long")]
+    public void The_game_reopens_the_window_it_closed_fitted_to_the_display_and_a_given_size_wins()
+    {
+        if (!DesktopRun.Available(output)) return;
+        string data = Path.Combine(_dir, "data");
+        Launch(data);
+        var first = WindowState.Load(data)!.Value;
+        Assert.Equal((540, 960, false), (first.Width, first.Height, first.Fullscreen));
+        Assert.NotNull(first.X);
+
+        // A window remembered from a larger desktop comes back on this 1280 x 1024 display, whole.
+        File.WriteAllText(Path.Combine(data, WindowState.FileName), "{\"width\": 5000, \"height\": 3000, \"x\": 4000, \"y\": 2500, \"fullscreen\": false}");
+        Launch(data);
+        Assert.Equal(new WindowState(1280, 1024, 0, 0, false), WindowState.Load(data));
+
+        // Full screen is remembered with the windowed size and place underneath it.
+        WindowState.Save(data, new WindowState(600, 700, 30, 40, true));
+        Launch(data);
+        Assert.Equal(new WindowState(600, 700, 30, 40, true), WindowState.Load(data));
+
+        Launch(data, "--windowed", "800x600");
+        var given = WindowState.Load(data)!.Value;
+        Assert.Equal((800, 600, false), (given.Width, given.Height, given.Fullscreen));
+    }
+
+    private void Launch(string data, params string[] extra)
+    {
+        var (exit, stdout, stderr) = DesktopRun.RunWindowed(new[] { "--data-dir", data, "--frames", "30" }.Concat(extra));
+        output.WriteLine(stderr);
+        Assert.True(exit == 0, $"exit {exit}:\n{stdout}\n{stderr}");
     }
 
     private static readonly DisplayArea Laptop = new(0, 0, 1366, 768);

@@ -5,6 +5,8 @@ set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
 mkdir -p "$apps"
-sed -e "s|@EXEC@|\"$here/Tiltyard\"|" -e "s|@ICON@|$here/tiltyard.png|" "$here/tiltyard.desktop" > "$apps/tiltyard.desktop.tmp"
+# The folder's path goes into sed's replacement, where & | and \ mean something.
+esc=$(printf '%s' "$here" | sed 's/[&|\\]/\\&/g')
+sed -e "s|@EXEC@|\"$esc/Tiltyard\"|" -e "s|@ICON@|$esc/tiltyard.png|" "$here/tiltyard.desktop" > "$apps/tiltyard.desktop.tmp"
 mv "$apps/tiltyard.desktop.tmp" "$apps/tiltyard.desktop"
 echo "Tiltyard added to the application menu ($apps/tiltyard.desktop)."

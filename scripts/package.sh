@@ -75,7 +75,9 @@ for rid in "${RIDS[@]}"; do
 ./install-desktop-entry.sh once.'
             datadir='$XDG_DATA_HOME/tiltyard, usually ~/.local/share/tiltyard' ;;
         win-x64)
-            start='Double-click Tiltyard.exe. Windows may ask once whether to run a program from an unknown publisher.'
+            start='Double-click Tiltyard.exe. Windows may ask once whether to run a program from an unknown publisher.
+The game opens no console window, so what the options print is seen only when redirected, for example
+Tiltyard.exe --version | more'
             datadir='%USERPROFILE%\.local\share\tiltyard' ;;
         *)
             start='Run ./Tiltyard from this folder in Terminal. The build is not signed by a registered developer, so

@@ -119,7 +119,7 @@ internal static class Program
         // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
         if (!ProbeDisplay(out var display, out var displays, out string renderer)) return ExitCodes.Failed;
         var notes = new List<string>();
-        var remembered = RememberedWindow(cl, bench, options.DataDir!, displays);
+        var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
         var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
         if (remembered is { } r) (width, height) = (r.Width, r.Height);
         else if ((width, height) != (cl.Width, cl.Height))
@@ -173,10 +173,13 @@ internal static class Program
     private static bool RemembersWindow(CommandLine cl, bool bench) => cl.Screenshot is null && !bench;
 
     /// <summary>The window as the player left it, fitted to today's displays, unless this run asks for a size of its own.</summary>
-    private static WindowState? RememberedWindow(CommandLine cl, bool bench, string dataDir, IReadOnlyList<DisplayArea> displays)
+    private static WindowState? RememberedWindow(CommandLine cl, bool bench, string dataDir, IReadOnlyList<DisplayArea> displays, List<string> notes)
     {
-        if (!RemembersWindow(cl, bench) || cl.WindowedGiven) return null;
-        return WindowState.Load(dataDir) is { } state ? WindowPlacement.Fit(state, displays) : null;
+        if (!RemembersWindow(cl, bench) || cl.WindowedGiven || WindowState.Load(dataDir) is not { } state) return null;
+        var fitted = WindowPlacement.Fit(state, displays);
+        if (fitted != state)
+            notes.Add($"The remembered window ({state.Width}x{state.Height} at {state.X},{state.Y}) does not fit the displays now; using {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}.");
+        return fitted;
     }
 
     private static bool TryAutoplayOptions(CommandLine cl, int attempts, out AutoplayOptions options)

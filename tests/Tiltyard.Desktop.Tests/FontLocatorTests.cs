@@ -1,9 +1,10 @@
 using Tiltyard.Desktop.Rendering;
 using Tiltyard.Engine.UI;
+using Xunit.Abstractions;
 
 namespace Tiltyard.Desktop.Tests;
 
-public sealed class FontLocatorTests : IDisposable
+public sealed class FontLocatorTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tiltyard-fonts-").FullName;
 
@@ -47,7 +48,11 @@ public sealed class FontLocatorTests : IDisposable
     public void The_build_output_carries_the_shipped_faces_when_the_build_machine_has_them()
     {
         // The build copies the faces from Debian's DejaVu packages; on a machine without them there is nothing to check.
-        if (!File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")) return;
+        if (!File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"))
+        {
+            output.WriteLine("SKIPPED: Debian's DejaVu fonts are not installed, so the build shipped none (.ci/run installs them).");
+            return;
+        }
         var candidates = FontLocator.Candidates(FontLocator.ShippedFolder, _ => null).ToList();
         Assert.Equal("shipped", Assert.Single(candidates).Origin);
         Assert.Equal(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), File.ReadAllBytes(candidates[0].For(FontStyles.Normal)!));

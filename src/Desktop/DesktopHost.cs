@@ -24,7 +24,6 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     private bool _showAuthoring;
     private string? _screenshotPath;
     private bool _focused = true, _minimised;
-    private WindowState _windowed;
 
     public DesktopHost(HostOptions options) : base(options)
     {
@@ -83,10 +82,16 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         }
     }
 
-    /// <summary>Switches full screen on or off, first noting the windowed size and place to come back to next launch.</summary>
+    /// <summary>The windowed size and place to come back to; kept up to date on every switch to full screen.</summary>
+    public WindowState Windowed { get; set; }
+
+    /// <summary>The data folder that remembers the window when the host is done with it; null remembers nothing.</summary>
+    public string? RememberWindowIn { get; set; }
+
+    /// <summary>Switches full screen on or off, first noting the windowed size and place.</summary>
     public void ToggleFullscreen()
     {
-        if (!(bool)Raylib.IsWindowFullscreen()) NoteWindowed();
+        if (!(bool)Raylib.IsWindowFullscreen()) Windowed = WindowedNow();
         Raylib.ToggleFullscreen();
     }
 
@@ -94,15 +99,14 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     public WindowState WindowNow()
     {
         bool fullscreen = (bool)Raylib.IsWindowFullscreen();
-        if (!fullscreen) NoteWindowed();
-        return _windowed with { Fullscreen = fullscreen };
+        return (fullscreen ? Windowed : WindowedNow()) with { Fullscreen = fullscreen };
     }
 
     // Asked only on a switch and at the end: the window's position is a round trip to the window system.
-    private void NoteWindowed()
+    public static WindowState WindowedNow()
     {
         var position = Raylib.GetWindowPosition();
-        _windowed = new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
+        return new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
     }
 
     /// <summary>When set, the primary pointer comes from here instead of the mouse, touch and keys (the autoplay bot).</summary>
@@ -140,6 +144,8 @@ internal sealed class DesktopHost : EngineHost, IDisposable
 
     public void Dispose()
     {
+        // The window still exists here (it closes after the host), so its last size and place can be read.
+        if (RememberWindowIn is not null) WindowState.Save(RememberWindowIn, WindowNow());
         _world.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

@@ -138,14 +138,17 @@ internal static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench ? 0 : 60);
         if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
+        // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
+        // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
+        var windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
+        if (cl.Fullscreen || remembered is { Fullscreen: true }) Raylib.ToggleFullscreen();
+        options.DisplayWidth = Raylib.GetRenderWidth();
+        options.DisplayHeight = Raylib.GetRenderHeight();
 
         int exit = 0;
         using (var audio = AudioOut.Open())
-        using (var host = new DesktopHost(options) { Audio = audio })
+        using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = RemembersWindow(cl, bench) ? options.DataDir : null })
         {
-            if (cl.Fullscreen || remembered is { Fullscreen: true }) host.ToggleFullscreen();
-            options.DisplayWidth = Raylib.GetRenderWidth();
-            options.DisplayHeight = Raylib.GetRenderHeight();
             host.Boot(scene, RegisterContent);
             Log.Info(msaaNote);
             foreach (string note in notes) Log.Warning(note);
@@ -163,7 +166,6 @@ internal static class Program
                 exit = RunLoop(cl, host, audio, fixedStep, frameLimit, bench);
             }
             host.Quit();
-            if (RemembersWindow(cl, bench)) WindowState.Save(options.DataDir!, host.WindowNow());
         }
         Raylib.CloseWindow();
         return exit;

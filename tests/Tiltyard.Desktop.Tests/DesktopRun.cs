@@ -25,6 +25,64 @@ internal static class DesktopRun
         return PngImage.Load(png);
     }
 
+    /// <summary>Starts the executable without a display and leaves it running.</summary>
+    public static RunningGame Start(IEnumerable<string> args) => new(RunningGame.Begin(args, new Dictionary<string, string?>()));
+
+    /// <summary>
+    /// Starts the executable on the shared virtual display and leaves it running. Skips the test when no display can
+    /// be started (fails it under CI), like <see cref="Screenshot"/>.
+    /// </summary>
+    public static RunningGame StartWindowed(IEnumerable<string> args) => new(RunningGame.Begin(args, WindowEnvironment(VirtualDisplay.Require())));
+
+    /// <summary>A game process a test started.</summary>
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _stderr = new();
+
+        internal RunningGame(Process process)
+        {
+            _process = process;
+            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
+            _process.OutputDataReceived += (_, _) => { };
+            _process.BeginErrorReadLine();
+            _process.BeginOutputReadLine();
+        }
+
+        internal static Process Begin(IEnumerable<string> args, IDictionary<string, string?> environment) => Process.Start(StartInfo(args, environment))!;
+
+        public bool HasExited => _process.HasExited;
+
+        public string Stderr
+        {
+            get { lock (_stderr) return _stderr.ToString(); }
+        }
+
+        /// <summary>Sends SIG<paramref name="name"/> to the game process.</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+            kill.WaitForExit();
+        }
+
+        public int WaitForExit(int seconds)
+        {
+            if (!_process.WaitForExit(seconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not exit within {seconds} s:\n{Stderr}");
+            }
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+
     /// <summary>Runs the executable without a display (for runs that end before any window opens).</summary>
     public static (int exit, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
         Launch(args, environment ?? new Dictionary<string, string?>());
@@ -36,12 +94,14 @@ internal static class DesktopRun
     public static (int exit, string stdout, string stderr) RunWindowed(IEnumerable<string> args)
     {
         string display = VirtualDisplay.Require();
-        // The server takes connections without a cookie; a desktop session's cookie file is no use on it.
-        var (exit, stdout, stderr) = Launch(args, new Dictionary<string, string?> { ["DISPLAY"] = display, ["XAUTHORITY"] = null });
+        var (exit, stdout, stderr) = Launch(args, WindowEnvironment(display));
         return (exit, stdout, exit == 0 ? stderr : $"(on display {display})\n{stderr}");
     }
 
-    private static (int exit, string stdout, string stderr) Launch(IEnumerable<string> args, IDictionary<string, string?> environment)
+    // The server takes connections without a cookie; a desktop session's cookie file is no use on it.
+    private static Dictionary<string, string?> WindowEnvironment(string display) => new() { ["DISPLAY"] = display, ["XAUTHORITY"] = null };
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?> environment)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var psi = new ProcessStartInfo(host, new[] { DesktopDll() }.Concat(args))
@@ -55,7 +115,12 @@ internal static class DesktopRun
             if (value is null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    private static (int exit, string stdout, string stderr) Launch(IEnumerable<string> args, IDictionary<string, string?> environment)
+    {
+        using var p = Process.Start(StartInfo(args, environment))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(180_000))

@@ -14,8 +14,10 @@ internal sealed partial class DocPaths
     private static readonly string[] s_extensions =
         [".cs", ".csproj", ".md", ".slnx", ".props", ".targets", ".sh", ".png", ".runsettings"];
     private static readonly string[] s_dotFiles = [".editorconfig", ".gitignore"];
-    private static readonly HashSet<string> s_skippedFolders =
-        new(StringComparer.Ordinal) { "bin", "obj", ".git", "TestResults", "BenchmarkDotNet.Artifacts", "artifacts" };
+    // Pictures are named with their folder; a bare picture name is usually one a command writes (shot.png).
+    private static readonly string[] s_pictureExtensions = [".png"];
+    private static readonly HashSet<string> s_outputFolders =
+        new(StringComparer.Ordinal) { "bin", "obj", "TestResults", "BenchmarkDotNet.Artifacts", "artifacts" };
 
     private readonly List<(string[] segments, bool folder)> m_entries = new();
 
@@ -63,6 +65,7 @@ internal sealed partial class DocPaths
         // extension on its own (".cs") is not a file either.
         string name = text[(text.LastIndexOf('/') + 1)..];
         if (s_dotFiles.Contains(name)) return true;
+        if (!text.Contains('/') && s_pictureExtensions.Any(x => name.EndsWith(x, StringComparison.Ordinal))) return false;
         return s_extensions.Any(x => name.Length > x.Length && name.EndsWith(x, StringComparison.Ordinal));
     }
 
@@ -73,7 +76,9 @@ internal sealed partial class DocPaths
     public bool Exists(string path, string documentFolder)
     {
         bool folder = path.EndsWith('/');
-        string[] wanted = path.TrimEnd('/').Split('/');
+        string[] wanted = path.TrimEnd('/').Split('/').Where(s => s != ".").ToArray();
+        // The build's and the packaging's output folders are made by a command, not kept in the repository.
+        if (wanted.Length > 0 && s_outputFolders.Contains(wanted[0])) return true;
         foreach (string[] from in new[] { Array.Empty<string>(), documentFolder.Split('/', StringSplitOptions.RemoveEmptyEntries) })
         {
             string[]? full = Normalise(from.Concat(wanted));
@@ -123,7 +128,7 @@ internal sealed partial class DocPaths
         foreach (string sub in Directory.EnumerateDirectories(dir))
         {
             string name = Path.GetFileName(sub);
-            if (s_skippedFolders.Contains(name)) continue;
+            if (name == ".git" || s_outputFolders.Contains(name)) continue;
             string[] segments = [.. prefix, name];
             m_entries.Add((segments, true));
             Scan(sub, segments);

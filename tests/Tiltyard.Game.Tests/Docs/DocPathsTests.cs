@@ -24,7 +24,7 @@ public sealed class DocPathsTests
         string root = Directory.CreateTempSubdirectory("tiltyard-docpaths-").FullName;
         try
         {
-            foreach (string file in new[] { "src/Game/audio/Bootstrap.Audio.cs", "docs/images/level-1-start.png", "docs/core.md", "README.md", ".ci/run", ".editorconfig" })
+            foreach (string file in new[] { "src/Game/audio/Bootstrap.Audio.cs", "docs/images/level-1-start.png", "docs/core.md", "README.md", ".ci/run", ".ci/check.sh", ".editorconfig" })
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
                 File.WriteAllText(Path.Combine(root, file), "");
@@ -36,11 +36,12 @@ public sealed class DocPathsTests
                 `docs/images/level-*-start.png`, `docs/images/level-*-end.png`, [top](../README.md), `.ci/run`, `.ci/lint`.
                 Not paths: `color.r/g/b/a`, `Width/Height`, `~/.local/share`, `$XDG_DATA_HOME/tiltyard`, `--data-dir DIR`,
                 `/dev/full`, [site](https://example.org/a.md), `Prefabs/Grunt`, `preferences.json`, `.cs`, `.md`.
-                Settings: `.editorconfig`, `.gitignore`.
+                Settings: `.editorconfig`, `.gitignore`. Made by commands: `artifacts/`, `bin/Release/`, `shot.png`.
+                Beside the script: `./check.sh`, `./lint.sh`.
                 """;
             var tree = DocPaths.Scan(root);
             var missing = DocPaths.Named(doc).Where(p => !tree.Exists(p, "docs")).ToList();
-            Assert.Equal(["core/Bootstrap.Audio.cs", "Widgets/", "docs/images/level-*-end.png", ".ci/lint", ".gitignore"], missing);
+            Assert.Equal(["core/Bootstrap.Audio.cs", "Widgets/", "docs/images/level-*-end.png", ".ci/lint", ".gitignore", "./lint.sh"], missing);
             Assert.Equal(["README.md", "docs/core.md"], tree.Documents());
         }
         finally

@@ -184,8 +184,9 @@ internal static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A hidden probe window answers what the window cannot know before it exists: the display's size (a window
         // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
+        var probeClock = Stopwatch.StartNew();
         if (!ProbeDisplay(out var display, out string renderer)) return ExitCodes.Failed;
-        var notes = new List<string>();
+        var notes = new List<string> { $"Display {display.width}x{display.height}, read by a probe window in {probeClock.Elapsed.TotalMilliseconds:0} ms." };
         var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
         if ((width, height) != (cl.Width, cl.Height))
         {
@@ -213,7 +214,8 @@ internal static class Program
             s_host = host;
             host.Boot(scene, RegisterContent);
             Log.Info(msaaNote);
-            foreach (string note in notes) Log.Warning(note);
+            Log.Info(notes[0]);
+            foreach (string note in notes.Skip(1)) Log.Warning(note);
             if (bench && cl.BareRaylib)
             {
                 var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);

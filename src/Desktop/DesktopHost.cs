@@ -62,7 +62,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
             pointer.backPressed |= back;
         }
         Engine.Input.Input.SetFrameState(pointer);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) _showAuthoring = !_showAuthoring;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -80,6 +80,33 @@ internal sealed class DesktopHost : EngineHost, IDisposable
             _minimised = minimised;
             SetPaused(minimised);
         }
+    }
+
+    /// <summary>The windowed size and place to come back to; kept up to date on every switch to full screen.</summary>
+    public WindowState Windowed { get; set; }
+
+    /// <summary>The data folder that remembers the window when the host is done with it; null remembers nothing.</summary>
+    public string? RememberWindowIn { get; set; }
+
+    /// <summary>Switches full screen on or off, first noting the windowed size and place.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!(bool)Raylib.IsWindowFullscreen()) Windowed = WindowedNow();
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>The window as it is now, to remember: in full screen, the windowed size and place it left.</summary>
+    public WindowState WindowNow()
+    {
+        bool fullscreen = (bool)Raylib.IsWindowFullscreen();
+        return (fullscreen ? Windowed : WindowedNow()) with { Fullscreen = fullscreen };
+    }
+
+    // Asked only on a switch and at the end: the window's position is a round trip to the window system.
+    public static WindowState WindowedNow()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
     }
 
     /// <summary>When set, the primary pointer comes from here instead of the mouse, touch and keys (the autoplay bot).</summary>
@@ -146,6 +173,8 @@ internal sealed class DesktopHost : EngineHost, IDisposable
 
     public void Dispose()
     {
+        // The window still exists here (it closes after the host), so its last size and place can be read.
+        if (RememberWindowIn is not null) WindowState.Save(RememberWindowIn, WindowNow());
         _world.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

@@ -34,6 +34,12 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitCodes.Done;
         }
+        if (cl.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return ExitCodes.Done;
+        }
+        Application.version = GameVersion.Text;
         string scene = cl.Scene ?? ContentRegistry.BootScene;
         if (!SceneExists(scene))
         {
@@ -185,10 +191,13 @@ internal static class Program
         // A hidden probe window answers what the window cannot know before it exists: the display's size (a window
         // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
         var probeClock = Stopwatch.StartNew();
-        if (!ProbeDisplay(out var display, out string renderer)) return ExitCodes.Failed;
-        var notes = new List<string> { $"Display {display.width}x{display.height}, read by a probe window in {probeClock.Elapsed.TotalMilliseconds:0} ms." };
+        if (!ProbeDisplay(out var display, out var displays, out string renderer)) return ExitCodes.Failed;
+        string probeNote = $"Display {display.width}x{display.height}, read by a probe window in {probeClock.Elapsed.TotalMilliseconds:0} ms.";
+        var notes = new List<string>();
+        var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
         var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
-        if ((width, height) != (cl.Width, cl.Height))
+        if (remembered is { } r) (width, height) = (r.Width, r.Height);
+        else if ((width, height) != (cl.Width, cl.Height))
         {
             string warning = $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}.";
             Console.Error.WriteLine("Warning: " + warning);
@@ -203,19 +212,23 @@ internal static class Program
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench ? 0 : 60);
-        if (cl.Fullscreen) Raylib.ToggleFullscreen();
+        if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
+        // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
+        // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
+        var windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
+        if (cl.Fullscreen || remembered is { Fullscreen: true }) Raylib.ToggleFullscreen();
         options.DisplayWidth = Raylib.GetRenderWidth();
         options.DisplayHeight = Raylib.GetRenderHeight();
 
         int exit = 0;
         using (var audio = AudioOut.Open())
-        using (var host = new DesktopHost(options) { Audio = audio })
+        using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = RemembersWindow(cl, bench) ? options.DataDir : null })
         {
             s_host = host;
             host.Boot(scene, RegisterContent);
             Log.Info(msaaNote);
-            Log.Info(notes[0]);
-            foreach (string note in notes.Skip(1)) Log.Warning(note);
+            Log.Info(probeNote);
+            foreach (string note in notes) Log.Warning(note);
             if (bench && cl.BareRaylib)
             {
                 var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
@@ -233,6 +246,19 @@ internal static class Program
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    // Screenshots and benchmarks are made at the size they ask for, and leave the player's window as it was.
+    private static bool RemembersWindow(CommandLine cl, bool bench) => cl.Screenshot is null && !bench;
+
+    /// <summary>The window as the player left it, fitted to today's displays, unless this run asks for a size of its own.</summary>
+    private static WindowState? RememberedWindow(CommandLine cl, bool bench, string dataDir, IReadOnlyList<DisplayArea> displays, List<string> notes)
+    {
+        if (!RemembersWindow(cl, bench) || cl.WindowedGiven || WindowState.Load(dataDir) is not { } state) return null;
+        var fitted = WindowPlacement.Fit(state, displays);
+        if (fitted != state)
+            notes.Add($"The remembered window ({state.Width}x{state.Height} at {state.X},{state.Y}) does not fit the displays now; using {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}.");
+        return fitted;
     }
 
     private static bool TryAutoplayOptions(CommandLine cl, int attempts, out AutoplayOptions options)
@@ -281,13 +307,18 @@ internal static class Program
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Tiltyard");
-        if ((bool)Raylib.IsWindowReady()) return true;
+        if ((bool)Raylib.IsWindowReady())
+        {
+            WindowIcon.Apply();
+            return true;
+        }
         Console.Error.WriteLine("The window could not be opened (is there a display?).");
         return false;
     }
 
-    private static bool ProbeDisplay(out (int width, int height) display, out string renderer)
+    private static bool ProbeDisplay(out (int width, int height) display, out List<DisplayArea> displays, out string renderer)
     {
+        displays = new List<DisplayArea>();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "Tiltyard");
         if (!(bool)Raylib.IsWindowReady())
@@ -299,6 +330,11 @@ internal static class Program
         }
         int monitor = Raylib.GetCurrentMonitor();
         display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            displays.Add(new DisplayArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
         renderer = GlInfo.Renderer();
         Raylib.CloseWindow();
         return true;

@@ -21,6 +21,8 @@ internal sealed class CommandLine
     public string? ScreenshotOnScreen;
     /// <summary>With --screenshot-on: let this many earlier appearances of the screen pass first.</summary>
     public int ScreenshotSkip;
+    /// <summary>With the bot in the window: take the screenshot at a moment of the run (strike:P, clash, boss-fall, pause).</summary>
+    public string? ScreenshotAt;
     public string? Scene;
     public int? BenchFrames;
     public bool BareRaylib;
@@ -57,6 +59,7 @@ internal sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--screenshot-on": c.ScreenshotOnScreen = Next(); break;
                 case "--screenshot-skip": c.ScreenshotSkip = NextInt(); break;
+                case "--screenshot-at": c.ScreenshotAt = Next(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
@@ -80,7 +83,8 @@ internal sealed class CommandLine
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
         "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
         "                        [--buy cheapest|none|random]]\n" +
-        "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K])]\n" +
+        "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K]\n" +
+        "                                          | --screenshot-at strike:P|clash|boss-fall|pause)]\n" +
         "                        [--scene NAME]\n" +
         "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
 }

@@ -145,8 +145,15 @@ internal static class Program
             }
             screenshotOn = id;
         }
-        int? limit = screenshotOn is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
-        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip);
+        Autoplay.ScreenshotMoment? moment = null;
+        if (cl.ScreenshotAt is { } at && !Autoplay.ScreenshotMoment.TryParse(at, out moment, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        using var momentSubscription = moment;
+        int? limit = screenshotOn is not null || moment is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
+        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip, moment);
         try
         {
             var report = new AutoplayBot(driver, autoplay, Console.Out).Run();

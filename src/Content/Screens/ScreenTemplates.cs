@@ -335,15 +335,18 @@ public static class ScreenTemplates
 
     private static AimCircleUI BuildAimCircle(Transform parent)
     {
+        const float outlineSize = 540f, band = 22f, target = 230f;
         var holder = UIFactory.Rect("AimCircle", parent, UIFactory.Center, new Vector2(0f, -80f), new Vector2(560f, 560f));
-        var outline = UIFactory.Image("Outline", holder, SpriteKind.Ring, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(540f, 540f));
-        outline.ringThickness = 22f;
-        var circle = UIFactory.Image("Circle", holder, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.55f), UIFactory.Center, Vector2.Zero, new Vector2(230f, 230f));
+        var outline = UIFactory.Image("Outline", holder, SpriteKind.Ring, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(outlineSize, outlineSize));
+        outline.ringThickness = band;
+        var circle = UIFactory.Image("Circle", holder, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.55f), UIFactory.Center, Vector2.Zero, new Vector2(target, target));
         UIFactory.Label("Hint", holder, "Release to strike!", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Bottom, new Vector2(0f, -70f),
             new Vector2(700f, 80f), outline: 4f);
         var aim = holder.gameObject.AddComponent<AimCircleUI>();
         aim.m_outline = outline;
         aim.m_circle = circle;
+        // The same promise as the soldiers' circles: the ring lies on the target when the perfect window opens.
+        aim.m_transition = Actors.GruntActor.RingShrink(outlineSize, band / (outlineSize * 0.5f), target);
         holder.gameObject.SetActive(false);
         return aim;
     }

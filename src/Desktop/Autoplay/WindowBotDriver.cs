@@ -26,8 +26,12 @@ internal sealed class WindowBotDriver : IBotDriver
     private int _appearancesToSkip;
     private UI.Screen? _lastSeen;
 
-    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit, UI.GameScreenManager.ScreenID? screenshotOn = null, int skip = 0)
+    private readonly ScreenshotMoment? _moment;
+
+    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit, UI.GameScreenManager.ScreenID? screenshotOn = null, int skip = 0,
+        ScreenshotMoment? moment = null)
     {
+        _moment = moment;
         _appearancesToSkip = skip;
         _screenshotOn = screenshotOn;
         _host = host;
@@ -56,12 +60,13 @@ internal sealed class WindowBotDriver : IBotDriver
                 if (_appearancesToSkip-- > 0) _framesOnScreen = int.MinValue / 2;
             }
             _framesOnScreen = onScreen ? _framesOnScreen + 1 : 0;
-            bool shootNow = _screenshotOn is null ? Frames == _frameLimit - 1 : _framesOnScreen == 60;
+            bool shootNow = _moment is not null ? _moment.Due(_pointer.PressBack)
+                : _screenshotOn is null ? Frames == _frameLimit - 1 : _framesOnScreen == 60;
             if (_screenshot is not null && shootNow) _host.RequestScreenshot(_screenshot);
             _host.Frame(1f / 60f);
             _audio.Pump();
             Frames++;
-            if (_screenshotOn is not null && shootNow) throw new StopException($"the screenshot on {_screenshotOn} was taken");
+            if ((_screenshotOn is not null || _moment is not null) && shootNow) throw new StopException("the screenshot was taken");
             if (_frameLimit.HasValue && Frames >= _frameLimit.Value) throw new StopException($"{Frames} frames were run");
         }
     }

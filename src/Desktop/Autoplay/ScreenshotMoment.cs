@@ -1,0 +1,94 @@
+using System.Globalization;
+using Tiltyard.Engine.Objects;
+using VTCore.UI;
+
+namespace Tiltyard.Desktop.Autoplay;
+
+/// <summary>
+/// A moment of a run that a picture is taken at, named on the command line: a share of a strike's span
+/// (<c>strike:0.55</c>), the clash of the lances, a boss falling, or the pause pop-up (the bot presses back during
+/// a run). Each says, frame by frame, whether the picture is due now; the first moment that comes is the one taken.
+/// </summary>
+internal sealed class ScreenshotMoment : IDisposable
+{
+    private const int FRAMES_AFTER_CLASH = 4;
+    private const int FRAMES_INTO_FALL = 50;
+    private const int FRAMES_BEFORE_PAUSE = 90;
+    private const int FRAMES_INTO_PAUSE = 40;
+
+    private readonly string _kind;
+    private readonly float _strikeShare;
+    private int _framesSinceClash = -1;
+    private int _framesInRun;
+    private int _framesPaused = -1;
+
+    private ScreenshotMoment(string kind, float strikeShare)
+    {
+        _kind = kind;
+        _strikeShare = strikeShare;
+        GameplayEvents.BossHitEvent += OnBossHit;
+    }
+
+    public static bool TryParse(string text, out ScreenshotMoment? moment, out string error)
+    {
+        moment = null;
+        error = "";
+        if (text.StartsWith("strike:", StringComparison.Ordinal))
+        {
+            if (!float.TryParse(text.AsSpan(7), NumberStyles.Float, CultureInfo.InvariantCulture, out float share) || share <= 0f || share >= 1f)
+            {
+                error = $"--screenshot-at {text}: the share of the strike's span must lie between 0 and 1.";
+                return false;
+            }
+            moment = new ScreenshotMoment("strike", share);
+            return true;
+        }
+        if (text is "clash" or "boss-fall" or "pause")
+        {
+            moment = new ScreenshotMoment(text, 0f);
+            return true;
+        }
+        error = $"Unknown moment '{text}' for --screenshot-at (strike:P, clash, boss-fall, pause).";
+        return false;
+    }
+
+    private void OnBossHit()
+    {
+        if (_framesSinceClash < 0) _framesSinceClash = 0;
+    }
+
+    /// <summary>Called once before each frame; true when the picture should be taken of the coming frame.</summary>
+    public bool Due(Action pressBack)
+    {
+        var manager = GameManager.Instance;
+        if (_framesSinceClash >= 0) _framesSinceClash++;
+        switch (_kind)
+        {
+            case "strike":
+                var circle = manager?.Player?.ActiveGrunt?.AimCircle;
+                return circle.Exists() && circle.IsRunning && circle.Elapsed / circle.Duration >= _strikeShare;
+            case "clash":
+                return _framesSinceClash == FRAMES_AFTER_CLASH;
+            case "boss-fall":
+                var boss = manager?.Boss;
+                return _framesSinceClash == FRAMES_INTO_FALL && boss.Exists() && boss.CurrentHealth <= boss.StartHealth * 0.1f;
+            default:
+                return PauseDue(pressBack);
+        }
+    }
+
+    private bool PauseDue(Action pressBack)
+    {
+        if (_framesPaused >= 0) return ++_framesPaused == FRAMES_INTO_PAUSE;
+        bool inRun = UI.ScreenManager.Instance?.GetCurrentScreen() is UI.GameScreen;
+        _framesInRun = inRun ? _framesInRun + 1 : 0;
+        if (_framesInRun == FRAMES_BEFORE_PAUSE && !PopUpBase.IsTherePopupActive())
+        {
+            pressBack();
+            _framesPaused = 0;
+        }
+        return false;
+    }
+
+    public void Dispose() => GameplayEvents.BossHitEvent -= OnBossHit;
+}

@@ -34,6 +34,10 @@ public static class ScreenTemplates
     public const float FTUE_OUTRO_TIME = 0.3f;
     public const float CINEMATIC_TIME = 0.5f;
     private const float BAR_HEIGHT = 230f;
+    private const float FTUE_PANEL_HEIGHT = 620f;
+
+    /// <summary>The first-hit tutorial's words, for a mouse, a key or a finger.</summary>
+    public const string FTUE_TEXT = "Hold down the mouse button, Space\nor your finger as you ride.\nLet go when the ring closes on\nthe circle for a perfect strike!";
 
     public static void Register()
     {
@@ -356,12 +360,12 @@ public static class ScreenTemplates
     {
         var root = UIFactory.Stretch("FirstHitFTUE", parent);
         UIFactory.Cover(BACKDROP, root, UIPalette.Backdrop, raycast: true);
-        var panel = UIFactory.Panel(PANEL, root, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -120f), new Vector2(860f, 760f));
+        // Low on the screen: the horse and the soldier the words are about stay in sight above it.
+        var panel = UIFactory.Panel(PANEL, root, UIPalette.Cream, UIFactory.Bottom, new Vector2(0f, 60f + FTUE_PANEL_HEIGHT * 0.5f), new Vector2(900f, FTUE_PANEL_HEIGHT));
         UIFactory.Header(panel.transform, "Strike!", UIPalette.Orange, 780f);
-        UIFactory.Label("Body", panel.transform, "Hold your finger down as you ride.\nLet go when the ring closes on the circle\nfor a perfect strike!",
-            UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 60f), new Vector2(760f, 300f), bold: false);
-        var ok = UIFactory.Button("GotIt", panel.transform, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 130f),
-            new Vector2(480f, 160f), "Got it!", SpriteKind.Check);
+        UIFactory.Label("Body", panel.transform, FTUE_TEXT, UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 45f), new Vector2(820f, 260f), bold: false);
+        var ok = UIFactory.Button("GotIt", panel.transform, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 105f),
+            new Vector2(440f, 140f), "Got it!", SpriteKind.Check);
         var hand = UIFactory.Image("Hand", root, SpriteKind.Hand, UIPalette.White, UIFactory.Center, new Vector2(140f, 480f), new Vector2(200f, 200f));
         var ring = UIFactory.Image("Ring", root, SpriteKind.Ring, UIPalette.Gold, UIFactory.Center, new Vector2(90f, 560f), new Vector2(160f, 160f));
         ring.ringThickness = 12f;

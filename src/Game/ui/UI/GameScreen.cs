@@ -117,8 +117,21 @@ public sealed class GameScreen : Screen
 
     protected override void Update()
     {
-        if (!m_lastHit || !Input.GetMouseButtonUp(0)) return;
+        if (!m_lastHit) return;
+        // A circle whose span has run out is resolved: its "Release to strike!" goes with it, and a late release
+        // must not be graded as the full span, which reads as perfect.
+        if (m_aimCircle.Exists() && !m_aimCircle.IsRunning)
+        {
+            EndLastHit();
+            return;
+        }
+        if (!Input.GetMouseButtonUp(0)) return;
         if (m_aimCircle.Exists()) ShowHitFeedback(m_aimCircle.GetAimBonusMultiplier());
+        EndLastHit();
+    }
+
+    private void EndLastHit()
+    {
         m_lastHit = false;
         m_aimCircle?.gameObject.SetActive(false);
     }

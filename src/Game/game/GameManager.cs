@@ -70,7 +70,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             if (m_powerUpgrade is not null) upgrades.Register(ProjectUpgrades.UPGRADE_POWER, m_powerUpgrade, 0);
             if (m_lanceUpgrade is not null) upgrades.Register(ProjectUpgrades.UPGRADE_LANCE, m_lanceUpgrade, 0);
-            if (m_offlineUpgrade is not null) upgrades.Register(ProjectUpgrades.OFFLINE_EARNINGS, m_offlineUpgrade, 0);
+            // The "Offline" card sells coins per minute away, so it must switch offline earnings on: registered as
+            // a plain upgrade it would take the coins and pay nothing.
+            if (m_offlineUpgrade is not null) upgrades.RegisterOfflineEarnings(ProjectUpgrades.OFFLINE_EARNINGS, m_offlineUpgrade, 0);
             upgrades.Configure(false);
         }
 

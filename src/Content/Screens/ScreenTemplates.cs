@@ -25,6 +25,7 @@ public static class ScreenTemplates
     public const string PLAY = "Content/Bottom/Play";
     public const string BACKDROP = "Backdrop";
     public const string PANEL = "Panel";
+    public const string STARS = "Stars";
 
     public const float START_INTRO_TIME = 0.55f;
     public const float START_OUTRO_TIME = 0.4f;
@@ -404,29 +405,31 @@ public static class ScreenTemplates
     }
 
     /// <summary>The shared look of both end screens: backdrop, panel with a header, the reward and a collect button.</summary>
-    private static (Transform face, Text award, Button collect) EndScreenFrame(GameObject root, string title, Color headerColor, float panelHeight)
+    private static (Transform face, Text award, Button collect, Text heading) EndScreenFrame(GameObject root, string title, Color headerColor, float panelHeight)
     {
         UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop, raycast: true);
         var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -40f), new Vector2(880f, panelHeight));
         var face = panel.transform;
-        UIFactory.Header(face, title, headerColor, 800f);
+        var heading = UIFactory.Header(face, title, headerColor, 800f);
         var reward = UIFactory.Image("Reward", face, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -40f), new Vector2(620f, 170f), 50f);
         UIFactory.Image("Coin", reward.transform, SpriteKind.Coin, UIPalette.Gold, UIFactory.Center, new Vector2(-200f, 0f), new Vector2(120f, 120f));
         var award = UIFactory.Label("Award", reward.transform, "+ 0", UIFactory.TITLE_SIZE * 0.75f, UIPalette.Gold, UIFactory.Center, new Vector2(60f, 0f),
             new Vector2(420f, 150f), TextAnchor.MiddleLeft, outline: 8f);
         var collect = UIFactory.Button("Collect", face, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 130f),
             new Vector2(560f, 170f), "Collect", SpriteKind.Coin);
-        return (face, award, collect);
+        return (face, award, collect, heading);
     }
 
-    private static AnimatorController EndScreenController(string name, string outroState, float panelHeight)
+    private static AnimatorController EndScreenController(string name, string outroState, float panelHeight, bool popStars)
     {
         var intro = new AnimationClip(name + "-Intro");
         UIClips.Alpha(intro, BACKDROP, UIClips.Keys((0f, 0f), (0.25f, UIPalette.Backdrop.a)));
         UIClips.PositionY(intro, PANEL, UIClips.Keys((0f, -1500f), (0.4f, -20f), (0.5f, -40f)));
-        UIClips.Scale(intro, PANEL + "/Face/Stars", UIClips.PopIn(0.35f, END_INTRO_TIME - 0.35f));
+        if (popStars) UIClips.Scale(intro, PANEL + "/Face/" + STARS, UIClips.PopIn(0.35f, END_INTRO_TIME - 0.35f));
         var outro = new AnimationClip(outroState);
-        UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, UIPalette.Backdrop.a), (END_OUTRO_TIME, 0f)));
+        // The backdrop closes to opaque while the panel leaves: the level is rebuilt under it, and the start screen
+        // that replaces this one opens on the new arena without a frame of empty sky between.
+        UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, UIPalette.Backdrop.a), (END_OUTRO_TIME, 1f)));
         UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, -40f), (0.12f, 0f), (END_OUTRO_TIME, -1500f - panelHeight)));
         // The level is cleaned and the start screen comes back once the panel has gone.
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ResetScene));
@@ -437,16 +440,19 @@ public static class ScreenTemplates
         return controller;
     }
 
-    private static void Stars(Transform face, int lit)
+    private static Image[] Stars(Transform face)
     {
-        var stars = UIFactory.Rect("Stars", face, UIFactory.Center, new Vector2(0f, 150f), new Vector2(600f, 170f));
+        var stars = UIFactory.Rect(STARS, face, UIFactory.Center, new Vector2(0f, 150f), new Vector2(600f, 170f));
+        var images = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 170f : 130f;
-            var star = UIFactory.Image("Star" + i, stars, SpriteKind.Star, i < lit ? UIPalette.Gold : UIPalette.Grey, UIFactory.Center,
+            var star = UIFactory.Image("Star" + i, stars, SpriteKind.Star, UIPalette.Gold, UIFactory.Center,
                 new Vector2((i - 1) * 190f, i == 1 ? 20f : 0f), new Vector2(size, size));
             star.transform.localEulerAngles = new Vector3(0f, 0f, (1 - i) * 12f);
+            images[i] = star;
         }
+        return images;
     }
 
     private static GameObject BuildLevelCompleteScreen()
@@ -454,11 +460,13 @@ public static class ScreenTemplates
         const float height = 820f;
         var screen = Root<LevelCompleteScreen>("LevelCompleteScreen", ScreenID.LEVEL_COMPLETE);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height);
-        Stars(face, 3);
+        var (face, award, collect, _) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height);
+        screen.m_stars = Stars(face);
+        screen.m_starLitColour = UIPalette.Gold;
+        screen.m_starUnlitColour = UIPalette.Grey;
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
-        screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height));
+        screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height, popStars: true));
         return screen.gameObject;
     }
 
@@ -467,16 +475,19 @@ public static class ScreenTemplates
         const float height = 900f;
         var screen = Root<GameOverScreen>("GameOverScreen", ScreenID.GAME_OVER);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect) = EndScreenFrame(screen.gameObject, "So close!", UIPalette.Red, height);
-        var stars = UIFactory.Rect("Stars", face, UIFactory.Center, new Vector2(0f, 170f), new Vector2(700f, 170f));
-        UIFactory.Label("Caption", stars, "Boss health left", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 45f), new Vector2(680f, 60f));
-        UIFactory.Image("Track", stars, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -30f), new Vector2(640f, 64f), 32f);
-        screen.m_healthRemaining = FillBar("HealthRemaining", stars, UIPalette.Red, new Vector2(0f, -30f), new Vector2(626f, 50f));
+        var (face, award, collect, heading) = EndScreenFrame(screen.gameObject, RunRating.HEADING_SO_CLOSE, UIPalette.Red, height);
+        screen.m_heading = heading;
+        // Laid out at full size from the first frame: only the victory's stars pop in, a caption scaled from nothing
+        // would wrap and re-wrap as it grew.
+        var health = UIFactory.Rect("HealthLeft", face, UIFactory.Center, new Vector2(0f, 170f), new Vector2(700f, 170f));
+        UIFactory.Label("Caption", health, "Boss health left", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 45f), new Vector2(680f, 60f));
+        UIFactory.Image("Track", health, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -30f), new Vector2(640f, 64f), 32f);
+        screen.m_healthRemaining = FillBar("HealthRemaining", health, UIPalette.Red, new Vector2(0f, -30f), new Vector2(626f, 50f));
         UIFactory.Label("Tip", face, "Upgrade your lance and try again!", UIFactory.SMALL_SIZE, UIPalette.InkSoft, UIFactory.Center, new Vector2(0f, -175f),
             new Vector2(760f, 60f), bold: false);
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
-        AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height));
+        AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height, popStars: false));
         return screen.gameObject;
     }
 

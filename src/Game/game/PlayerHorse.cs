@@ -72,6 +72,7 @@ public sealed class PlayerHorse : Behaviour
     private Level? m_level;
     private float m_damage;
     private float m_gruntDamageMultiplier;
+    private int m_strikes;
     private bool m_canAttack;
     private bool m_killed;
 
@@ -83,6 +84,8 @@ public sealed class PlayerHorse : Behaviour
 
     /// <summary>The sum of this run's strike bonuses.</summary>
     public float GruntDamageMultiplier => m_gruntDamageMultiplier;
+    /// <summary>Strikes resolved this run, misses included: what <see cref="GruntDamageMultiplier"/> was summed over.</summary>
+    public int Strikes => m_strikes;
     /// <summary>A strike is pending: the next release of the touch resolves it.</summary>
     public bool CanAttack => m_canAttack;
     public Grunt? ActiveGrunt => m_activeGrunt;
@@ -262,6 +265,7 @@ public sealed class PlayerHorse : Behaviour
         StartSequence(ZoomOutCameraAfterAttack());
         int bonus = grunt.Exists() ? grunt.KillGrunt(failedToTap) : 0;
         m_gruntDamageMultiplier += bonus;
+        m_strikes++;
         if (m_gruntDamageMultiplier >= PERFECT_TRAIL_BONUS)
         {
             if (m_perfectTrail.Exists()) m_perfectTrail.SetActive(true);

@@ -36,6 +36,10 @@ public static class ScreenTemplates
     public const float CINEMATIC_TIME = 0.5f;
     private const float BAR_HEIGHT = 230f;
     private const float FTUE_PANEL_HEIGHT = 620f;
+    /// <summary>End panels sit below the middle: the upper part of the view shows the victory pose or the fallen knight.</summary>
+    private const float END_PANEL_Y = -290f;
+    /// <summary>The victory dims the arena only lightly, so the knight's pose reads behind the panel.</summary>
+    private const float VICTORY_BACKDROP_ALPHA = 0.3f;
 
     /// <summary>The first-hit tutorial's words, for a mouse, a key or a finger.</summary>
     public const string FTUE_TEXT = "Hold down the mouse button, Space\nor your finger as you ride.\nLet go when the ring closes on\nthe circle for a perfect strike!";
@@ -405,10 +409,11 @@ public static class ScreenTemplates
     }
 
     /// <summary>The shared look of both end screens: backdrop, panel with a header, the reward and a collect button.</summary>
-    private static (Transform face, Text award, Button collect, Text heading) EndScreenFrame(GameObject root, string title, Color headerColor, float panelHeight)
+    private static (Transform face, Text award, Button collect, Text heading) EndScreenFrame(GameObject root, string title, Color headerColor, float panelHeight,
+        float backdropAlpha)
     {
-        UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop, raycast: true);
-        var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -40f), new Vector2(880f, panelHeight));
+        UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop.WithAlpha(backdropAlpha), raycast: true);
+        var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, new Vector2(0f, END_PANEL_Y), new Vector2(880f, panelHeight));
         var face = panel.transform;
         var heading = UIFactory.Header(face, title, headerColor, 800f);
         var reward = UIFactory.Image("Reward", face, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -40f), new Vector2(620f, 170f), 50f);
@@ -420,17 +425,17 @@ public static class ScreenTemplates
         return (face, award, collect, heading);
     }
 
-    private static AnimatorController EndScreenController(string name, string outroState, float panelHeight, bool popStars)
+    private static AnimatorController EndScreenController(string name, string outroState, float panelHeight, bool popStars, float backdropAlpha)
     {
         var intro = new AnimationClip(name + "-Intro");
-        UIClips.Alpha(intro, BACKDROP, UIClips.Keys((0f, 0f), (0.25f, UIPalette.Backdrop.a)));
-        UIClips.PositionY(intro, PANEL, UIClips.Keys((0f, -1500f), (0.4f, -20f), (0.5f, -40f)));
+        UIClips.Alpha(intro, BACKDROP, UIClips.Keys((0f, 0f), (0.25f, backdropAlpha)));
+        UIClips.PositionY(intro, PANEL, UIClips.Keys((0f, -1500f), (0.4f, END_PANEL_Y + 20f), (0.5f, END_PANEL_Y)));
         if (popStars) UIClips.Scale(intro, PANEL + "/Face/" + STARS, UIClips.PopIn(0.35f, END_INTRO_TIME - 0.35f));
         var outro = new AnimationClip(outroState);
         // The backdrop closes to opaque while the panel leaves: the level is rebuilt under it, and the start screen
         // that replaces this one opens on the new arena without a frame of empty sky between.
-        UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, UIPalette.Backdrop.a), (END_OUTRO_TIME, 1f)));
-        UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, -40f), (0.12f, 0f), (END_OUTRO_TIME, -1500f - panelHeight)));
+        UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, backdropAlpha), (END_OUTRO_TIME, 1f)));
+        UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, END_PANEL_Y), (0.12f, END_PANEL_Y + 40f), (END_OUTRO_TIME, -1500f - panelHeight)));
         // The level is cleaned and the start screen comes back once the panel has gone.
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ResetScene));
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ReplaceScreen));
@@ -460,13 +465,13 @@ public static class ScreenTemplates
         const float height = 820f;
         var screen = Root<LevelCompleteScreen>("LevelCompleteScreen", ScreenID.LEVEL_COMPLETE);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect, _) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height);
+        var (face, award, collect, _) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height, VICTORY_BACKDROP_ALPHA);
         screen.m_stars = Stars(face);
         screen.m_starLitColour = UIPalette.Gold;
         screen.m_starUnlitColour = UIPalette.Grey;
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
-        screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height, popStars: true));
+        screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height, popStars: true, VICTORY_BACKDROP_ALPHA));
         return screen.gameObject;
     }
 
@@ -475,7 +480,7 @@ public static class ScreenTemplates
         const float height = 900f;
         var screen = Root<GameOverScreen>("GameOverScreen", ScreenID.GAME_OVER);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect, heading) = EndScreenFrame(screen.gameObject, RunRating.HEADING_SO_CLOSE, UIPalette.Red, height);
+        var (face, award, collect, heading) = EndScreenFrame(screen.gameObject, RunRating.HEADING_SO_CLOSE, UIPalette.Red, height, UIPalette.Backdrop.a);
         screen.m_heading = heading;
         // Laid out at full size from the first frame: only the victory's stars pop in, a caption scaled from nothing
         // would wrap and re-wrap as it grew.
@@ -487,7 +492,7 @@ public static class ScreenTemplates
             new Vector2(760f, 60f), bold: false);
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
-        AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height, popStars: false));
+        AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height, popStars: false, UIPalette.Backdrop.a));
         return screen.gameObject;
     }
 

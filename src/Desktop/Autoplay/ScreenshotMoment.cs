@@ -6,7 +6,7 @@ namespace Tiltyard.Desktop.Autoplay;
 
 /// <summary>
 /// A moment of a run that a picture is taken at, named on the command line: a share of a strike's span
-/// (<c>strike:0.55</c>), the clash of the lances, a boss falling, or the pause pop-up (the bot presses back during
+/// (<c>strike:0.55</c>), seconds into the boss's charge (<c>charge:1.2</c>), the clash of the lances, a boss falling, or the pause pop-up (the bot presses back during
 /// a run). Each says, frame by frame, whether the picture is due now; the first moment that comes is the one taken.
 /// </summary>
 internal sealed class ScreenshotMoment : IDisposable
@@ -17,6 +17,7 @@ internal sealed class ScreenshotMoment : IDisposable
     private const int FRAMES_INTO_PAUSE = 40;
 
     private readonly string _kind;
+    /// <summary>The share of the strike's span, or the seconds into the charge.</summary>
     private readonly float _strikeShare;
     private int _framesSinceClash = -1;
     private int _framesInRun;
@@ -43,6 +44,16 @@ internal sealed class ScreenshotMoment : IDisposable
             moment = new ScreenshotMoment("strike", share);
             return true;
         }
+        if (text.StartsWith("charge:", StringComparison.Ordinal))
+        {
+            if (!float.TryParse(text.AsSpan(7), NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || seconds < 0f)
+            {
+                error = $"--screenshot-at {text}: the seconds into the charge must be a number of 0 or more.";
+                return false;
+            }
+            moment = new ScreenshotMoment("charge", seconds);
+            return true;
+        }
         if (text is "clash" or "boss-fall" or "pause")
         {
             moment = new ScreenshotMoment(text, 0f);
@@ -67,6 +78,9 @@ internal sealed class ScreenshotMoment : IDisposable
             case "strike":
                 var circle = manager?.Player?.ActiveGrunt?.AimCircle;
                 return circle.Exists() && circle.IsRunning && circle.Elapsed / circle.Duration >= _strikeShare;
+            case "charge":
+                var charge = manager?.CurrentLevel?.m_directors.bossToClashDirector;
+                return charge.Exists() && charge.state == Tiltyard.Engine.Timeline.PlayState.Playing && charge.time >= _strikeShare;
             case "clash":
                 return _framesSinceClash == FRAMES_AFTER_CLASH;
             case "boss-fall":

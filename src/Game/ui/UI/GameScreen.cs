@@ -89,6 +89,12 @@ public sealed class GameScreen : Screen
 
     private void GameplayEvents_BossHitEvent()
     {
+        // The lances have met: the joust is decided, and a circle still waiting for a release has nothing left to ask.
+        if (m_lastHit)
+        {
+            m_aimCircle?.StopCircle();
+            EndLastHit();
+        }
         SetBossHealthFill();
         StartSequence(FollowDamageBar());
     }

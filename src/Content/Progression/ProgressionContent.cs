@@ -35,7 +35,9 @@ public static class ProgressionContent
         var root = Panel("OfflineEarningsPopUp");
         var popUp = root.AddComponent<OfflineEarningsPopUp>();
         Label(root, "Title", "While you were away", 44, new Vector2(0f, 180f), Color.white);
-        popUp.m_amountUI = Label(root, "Amount", "$0", 72, new Vector2(0f, 40f), GOLD);
+        popUp.m_amountUI = Label(root, "Amount", "+ 0", 72, new Vector2(0f, 40f), GOLD);
+        // Coins, as the end screens pay them: "+ 120", not dollars.
+        popUp.m_symbol = "+ ";
         var button = ButtonWithLabel(root, "ContinueButton", "Collect", new Vector2(0f, -160f));
         button.onClick.AddPersistent(popUp, static p => p.OnContinueButtonPressed());
         return root;

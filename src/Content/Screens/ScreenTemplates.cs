@@ -152,14 +152,15 @@ public static class ScreenTemplates
         upgrade.m_type = type;
         upgrade.m_button = button;
         button.onClick.AddPersistent(upgrade, static u => u.OnPressed());
-        upgrade.m_name = UIFactory.Label("Name", face, caption, UIFactory.BODY_SIZE + 4f, UIPalette.White, UIFactory.Top, new Vector2(0f, -50f),
+        // What the next level gives leads, large enough to read in the smallest window; the level is the small print.
+        upgrade.m_name = UIFactory.Label("Name", face, caption, UIFactory.BODY_SIZE + 4f, UIPalette.White, UIFactory.Top, new Vector2(0f, -45f),
             new Vector2(290f, 70f), outline: 4f);
-        var badge = UIFactory.Image("Badge", face, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.25f), UIFactory.Center, new Vector2(0f, 45f), new Vector2(130f, 130f));
-        UIFactory.Image("Icon", badge.transform, icon, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(86f, 86f));
-        upgrade.m_level = UIFactory.Label("Level", face, "Level 1", UIFactory.SMALL_SIZE, UIPalette.White, UIFactory.Center, new Vector2(0f, -55f),
-            new Vector2(290f, 50f), outline: 3f);
-        upgrade.m_value = UIFactory.Label("Value", face, "", UIFactory.SMALL_SIZE - 4f, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -98f),
-            new Vector2(290f, 44f), bold: false, outline: 2f);
+        var badge = UIFactory.Image("Badge", face, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.25f), UIFactory.Center, new Vector2(0f, 62f), new Vector2(104f, 104f));
+        UIFactory.Image("Icon", badge.transform, icon, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(70f, 70f));
+        upgrade.m_value = UIFactory.Label("Value", face, "", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Center, new Vector2(0f, -18f),
+            new Vector2(300f, 58f), outline: 4f);
+        upgrade.m_level = UIFactory.Label("Level", face, "Level 1", UIFactory.SMALL_SIZE, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -68f),
+            new Vector2(290f, 44f), bold: false, outline: 3f);
         var price = UIFactory.Image("Price", face, SpriteKind.RoundedRect, new Color(0f, 0f, 0f, 0.3f), UIFactory.Bottom, new Vector2(0f, 50f),
             new Vector2(270f, 76f), 38f);
         UIFactory.Image("Coin", price.transform, SpriteKind.Coin, UIPalette.Gold, UIFactory.Center, new Vector2(-95f, 0f), new Vector2(56f, 56f));

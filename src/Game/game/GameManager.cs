@@ -147,7 +147,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void SetCameraToCanvas(Camera? camera)
     {
-        if (m_canvas.Exists()) m_canvas.worldCamera = camera;
+        // The levels carry no camera of their own: the main camera is the boot scene's, and the canvas keeps to its view.
+        if (m_canvas.Exists()) m_canvas.worldCamera = camera.Exists() ? camera : Camera.main;
     }
 
     public void PauseGame() => GameTime.timeScale = 0f;

@@ -6,8 +6,8 @@ namespace Tiltyard.Desktop.Autoplay;
 
 /// <summary>
 /// A moment of a run that a picture is taken at, named on the command line: a share of a strike's span
-/// (<c>strike:0.55</c>), seconds into the boss's charge (<c>charge:1.2</c>), the clash of the lances, a boss falling, or the pause pop-up (the bot presses back during
-/// a run). Each says, frame by frame, whether the picture is due now; the first moment that comes is the one taken.
+/// (<c>strike:0.55</c>), seconds into the boss's charge (<c>charge:1.2</c>), the clash of the lances, a boss falling, the pause pop-up (the bot presses back during
+/// a run), or the settings pop-up over the start screen. Each says, frame by frame, whether the picture is due now; the first moment that comes is the one taken.
 /// </summary>
 internal sealed class ScreenshotMoment : IDisposable
 {
@@ -54,7 +54,7 @@ internal sealed class ScreenshotMoment : IDisposable
             moment = new ScreenshotMoment("charge", seconds);
             return true;
         }
-        if (text is "clash" or "boss-fall" or "pause")
+        if (text is "clash" or "boss-fall" or "pause" or "settings")
         {
             moment = new ScreenshotMoment(text, 0f);
             return true;
@@ -86,9 +86,25 @@ internal sealed class ScreenshotMoment : IDisposable
             case "boss-fall":
                 var boss = manager?.Boss;
                 return _framesSinceClash == FRAMES_INTO_FALL && boss.Exists() && boss.CurrentHealth <= boss.StartHealth * 0.1f;
+            case "settings":
+                return SettingsDue();
             default:
                 return PauseDue(pressBack);
         }
+    }
+
+    // The settings pop-up opened over the start screen, as its gear button opens it.
+    private bool SettingsDue()
+    {
+        if (_framesPaused >= 0) return ++_framesPaused == FRAMES_INTO_PAUSE;
+        bool onStart = UI.ScreenManager.Instance?.GetCurrentScreen() is UI.StartScreen;
+        _framesInRun = onStart ? _framesInRun + 1 : 0;
+        if (_framesInRun == FRAMES_BEFORE_PAUSE * 3)
+        {
+            PopUpBase.ShowPopup<VTUserInterface.PopUpSettings>(VTUserInterface.PopUpSettings.TEMPLATE_NAME, null);
+            _framesPaused = 0;
+        }
+        return false;
     }
 
     private bool PauseDue(Action pressBack)

@@ -53,6 +53,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public Level? CurrentLevel => m_level;
     public Boss? Boss => m_currentBoss;
     public PlayerHorse? Player => m_player;
+    private bool m_paused;
 
     /// <summary>The scenario index of the loaded level; -1 until the first level is requested.</summary>
     public int CurrentScenarioGenerated => m_currentScenarioGenerated;
@@ -151,7 +152,21 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (m_canvas.Exists()) m_canvas.worldCamera = camera.Exists() ? camera : Camera.main;
     }
 
-    public void PauseGame() => GameTime.timeScale = 0f;
+    public void PauseGame()
+    {
+        GameTime.timeScale = 0f;
+        m_paused = true;
+    }
 
-    public void UnpauseGame() => GameTime.timeScale = 1f;
+    public void UnpauseGame()
+    {
+        GameTime.timeScale = 1f;
+        m_paused = false;
+    }
+
+    /// <summary>
+    /// Paused by the tutorial, the pause pop-up or the window losing focus. The strike's circle and the release
+    /// that grades it run on real time, so they ask this rather than the time scale: a paused game takes no press.
+    /// </summary>
+    public bool IsPaused => m_paused;
 }

@@ -244,7 +244,7 @@ public sealed class PlayerHorse : Behaviour
 
     protected override void Update()
     {
-        if (m_canAttack && Input.GetMouseButtonUp(0)) AttackGrunt(false);
+        if (m_canAttack && !(GameManager.Live?.IsPaused ?? false) && Input.GetMouseButtonUp(0)) AttackGrunt(false);
     }
 
     private void GameplayEvents_FailToAttackEvent()

@@ -4,6 +4,7 @@ using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Sequences;
 using Tiltyard.Engine.Time;
 using Tiltyard.Engine.UI;
+using VTCore.Events;
 using VTCore.UI;
 
 namespace UI;
@@ -45,6 +46,7 @@ public sealed class GameScreen : Screen
         GameplayEvents.BossHitEvent += GameplayEvents_BossHitEvent;
         GameplayEvents.LastChanceHitEvent += GameplayEvents_LastChanceHitEvent;
         GameplayEvents.ShowFirstHitPopupEvent += GameplayEvents_ShowFirstHitPopupEvent;
+        CoreEvents.SystemBackPressed += OnBackPressedInRun;
     }
 
     protected override void OnDestroy()
@@ -54,6 +56,18 @@ public sealed class GameScreen : Screen
         GameplayEvents.BossHitEvent -= GameplayEvents_BossHitEvent;
         GameplayEvents.LastChanceHitEvent -= GameplayEvents_LastChanceHitEvent;
         GameplayEvents.ShowFirstHitPopupEvent -= GameplayEvents_ShowFirstHitPopupEvent;
+        CoreEvents.SystemBackPressed -= OnBackPressedInRun;
+    }
+
+    /// <summary>
+    /// The back key during a run pauses it behind the pause pop-up; with a pop-up already up the key belongs to it
+    /// (it closes the pause pop-up, which resumes). The tutorial has paused the game already and waits for its button.
+    /// </summary>
+    private void OnBackPressedInRun()
+    {
+        if (PopUpBase.IsTherePopupActive()) return;
+        if (m_FTUE.Exists() && m_FTUE.gameObject.activeInHierarchy) return;
+        PopUpBase.ShowPopup<PopUpPause>(PopUpPause.TEMPLATE_NAME, null);
     }
 
     protected override void Start()
@@ -131,7 +145,7 @@ public sealed class GameScreen : Screen
             EndLastHit();
             return;
         }
-        if (!Input.GetMouseButtonUp(0)) return;
+        if (!Input.GetMouseButtonUp(0) || (GameManager.Live?.IsPaused ?? false)) return;
         if (m_aimCircle.Exists()) ShowHitFeedback(m_aimCircle.GetAimBonusMultiplier());
         EndLastHit();
     }

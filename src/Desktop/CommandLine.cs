@@ -84,7 +84,7 @@ internal sealed class CommandLine
         "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
         "                        [--buy cheapest|none|random]]\n" +
         "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K]\n" +
-        "                                          | --screenshot-at strike:P|charge:S|clash|boss-fall|pause|settings)]\n" +
+        "                                          | --screenshot-at strike:P|charge:S|clash|boss-fall|pause|settings|menu:K|tutorial)]\n" +
         "                        [--scene NAME]\n" +
         "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
 }

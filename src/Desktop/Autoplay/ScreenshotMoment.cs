@@ -7,7 +7,8 @@ namespace Tiltyard.Desktop.Autoplay;
 /// <summary>
 /// A moment of a run that a picture is taken at, named on the command line: a share of a strike's span
 /// (<c>strike:0.55</c>), seconds into the boss's charge (<c>charge:1.2</c>), the clash of the lances, a boss falling, the pause pop-up (the bot presses back during
-/// a run), or the settings pop-up over the start screen. Each says, frame by frame, whether the picture is due now; the first moment that comes is the one taken.
+/// a run), the settings pop-up over the start screen, 
+/// the K-th start screen once its intro has played (<c>menu:K</c>), or the first-strike tutorial. Each says, frame by frame, whether the picture is due now; the first moment that comes is the one taken.
 /// </summary>
 internal sealed class ScreenshotMoment : IDisposable
 {
@@ -54,7 +55,17 @@ internal sealed class ScreenshotMoment : IDisposable
             moment = new ScreenshotMoment("charge", seconds);
             return true;
         }
-        if (text is "clash" or "boss-fall" or "pause" or "settings")
+        if (text.StartsWith("menu:", StringComparison.Ordinal))
+        {
+            if (!int.TryParse(text.AsSpan(5), NumberStyles.Integer, CultureInfo.InvariantCulture, out int skip) || skip < 0)
+            {
+                error = $"--screenshot-at {text}: the number of earlier start screens to let pass must be 0 or more.";
+                return false;
+            }
+            moment = new ScreenshotMoment("menu", skip);
+            return true;
+        }
+        if (text is "clash" or "boss-fall" or "pause" or "settings" or "tutorial")
         {
             moment = new ScreenshotMoment(text, 0f);
             return true;
@@ -88,9 +99,32 @@ internal sealed class ScreenshotMoment : IDisposable
                 return _framesSinceClash == FRAMES_INTO_FALL && boss.Exists() && boss.CurrentHealth <= boss.StartHealth * 0.1f;
             case "settings":
                 return SettingsDue();
+            case "menu":
+                return MenuDue();
+            case "tutorial":
+                // The first-strike tutorial once its panel has popped in.
+                bool shown = UI.ScreenManager.Instance?.GetCurrentScreen() is UI.GameScreen { m_FTUE: { } ftue } && ftue.Exists() && ftue.gameObject.activeInHierarchy;
+                _framesInRun = shown ? _framesInRun + 1 : 0;
+                return _framesInRun == 25;
             default:
                 return PauseDue(pressBack);
         }
+    }
+
+    private UI.StartScreen? _lastMenu;
+    private int _menusSeen;
+
+    // A start screen once its intro (and the level's cinematic before it) has played: the menu as a player meets it.
+    private bool MenuDue()
+    {
+        if (UI.ScreenManager.Instance?.GetCurrentScreen() is not UI.StartScreen screen) return false;
+        var animator = screen.GetComponent<Tiltyard.Engine.Animation.Animator>();
+        if (animator is null) return false;
+        var state = animator.GetCurrentStateInfo(0);
+        if (!state.IsName(UI.StartScreen.ANIM_STARTSCREENINTRO) || state.normalizedTime < 1f) return false;
+        if (screen == _lastMenu) return false;
+        _lastMenu = screen;
+        return _menusSeen++ == (int)_strikeShare;
     }
 
     // The settings pop-up opened over the start screen, as its gear button opens it.

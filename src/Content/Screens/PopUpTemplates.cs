@@ -3,6 +3,7 @@ using Tiltyard.Engine;
 using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.UI;
 using VTCore.UI;
 using VTUserInterface;
@@ -112,6 +113,7 @@ public static class PopUpTemplates
         privacy.onClick.AddPersistent(popup, static p => p.OnPrivacyPolicyPressed());
         popup.m_privacyPolicyButton = privacy.gameObject;
 
+        VersionLabel(face);
         // The panel takes the height of the rows the device shows; on a desktop that is the sound row alone.
         var fit = popup.gameObject.AddComponent<global::UI.FitPanelToRows>();
         var holder = (RectTransform)face.parent!;
@@ -121,6 +123,13 @@ public static class PopUpTemplates
         fit.m_bottom = 70f;
         return popup.gameObject;
     }
+
+    public const string VERSION_LABEL = "Version";
+
+    /// <summary>The build's version, small at the panel's foot (anchored there, so it follows the panel's size): what a player quotes in a report.</summary>
+    private static void VersionLabel(Transform face) =>
+        UIFactory.Label(VERSION_LABEL, face, "Version " + Application.version, UIFactory.SMALL_SIZE - 8f, UIPalette.InkSoft, UIFactory.Bottom,
+            new Vector2(0f, 36f), new Vector2(600f, 44f), bold: false);
 
     private static void Rows(GameObject go, float height) => go.AddComponent<LayoutElement>().preferredHeight = height;
 

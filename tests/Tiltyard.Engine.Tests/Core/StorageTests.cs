@@ -10,6 +10,8 @@ public sealed class StorageTests : IDisposable
 
     public void Dispose()
     {
+        // A background save may still be writing into the folder.
+        Preferences.Flush();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
@@ -106,8 +108,12 @@ public sealed class StorageTests : IDisposable
     [InlineData("/tmp/tiltyard-ok", true)]
     public void Data_folder_refuses_parent_segments(string given, bool accepted)
     {
-        string resolved = DataFolder.Resolve(given);
-        Assert.Equal(accepted, resolved == Path.GetFullPath(given));
-        Assert.DoesNotContain("..", resolved.Split('/'));
+        if (!accepted)
+        {
+            var ex = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(given));
+            Assert.Contains("'..'", ex.Message);
+            return;
+        }
+        Assert.Equal(Path.GetFullPath(given), DataFolder.Resolve(given));
     }
 }

@@ -44,22 +44,27 @@ public sealed class DataFolderTests(ITestOutputHelper output)
 
     public static TheoryData<string?, string?, string?, string> Resolutions => new()
     {
-        // option, TILTYARD_DATA_DIR, XDG_DATA_HOME, expected (~ is the home folder)
+        // option, TILTYARD_DATA_DIR, XDG_DATA_HOME, expected (~ is the home folder; "error: X" a refusal naming X)
         { "/srv/games/tiltyard/", null, null, "/srv/games/tiltyard" },
         { "/srv/./games//tiltyard", null, null, "/srv/games/tiltyard" },
-        { "/srv/games/../../etc", "/var/lib/tiltyard", null, "/var/lib/tiltyard" },
-        { "..", null, "/xdg", "/xdg/tiltyard" },
-        { "/srv/a\\..\\..\\etc", null, "/xdg", "/xdg/tiltyard" },
-        { null, "/home/p/../../etc", "/xdg/", "/xdg/tiltyard" },
+        { "/srv/games/../../etc", "/var/lib/tiltyard", null, "error: --data-dir" },
+        { "..", null, "/xdg", "error: --data-dir" },
+        { "/srv/a\\..\\..\\etc", null, "/xdg", "error: --data-dir" },
+        { "  ", "/var/lib/tiltyard", null, "error: --data-dir" },
+        { "", null, null, "error: --data-dir" },
+        { null, "/home/p/../../etc", "/xdg/", "error: TILTYARD_DATA_DIR" },
+        { null, " ", "/xdg", "error: TILTYARD_DATA_DIR" },
+        { null, "/var/lib/tiltyard", "/xdg", "/var/lib/tiltyard" },
+        { null, null, "/xdg/", "/xdg/tiltyard" },
         { null, null, "/home/p/../../etc", "~/.local/share/tiltyard" },
         { null, null, "relative/xdg", "~/.local/share/tiltyard" },
-        { "  ", " ", "", "~/.local/share/tiltyard" },
+        { null, null, "", "~/.local/share/tiltyard" },
         { "/srv/..hidden/x...", null, null, "/srv/..hidden/x..." },
     };
 
     [Theory]
     [MemberData(nameof(Resolutions))]
-    public void The_folder_comes_from_the_option_then_the_environment_normalised_and_never_through_dot_dot(
+    public void The_folder_comes_from_the_option_then_the_environment_normalised_and_a_bad_given_folder_is_an_error(
         string? option, string? variable, string? xdg, string expected)
     {
         string? savedVariable = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
@@ -69,9 +74,17 @@ public sealed class DataFolderTests(ITestOutputHelper output)
             Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, variable);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             Log.ClearEntries();
+            if (expected.StartsWith("error: ", StringComparison.Ordinal))
+            {
+                var ex = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(option));
+                Assert.StartsWith(expected["error: ".Length..], ex.Message);
+                Assert.DoesNotContain('\n', ex.Message);
+                return;
+            }
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             Assert.Equal(expected.Replace("~", home), DataFolder.Resolve(option));
-            bool climbed = new[] { option, variable, xdg }.Any(p => p is not null && p.Split('/', '\\').Contains(".."));
+            // Only XDG_DATA_HOME, a convention rather than the player's own choice, is passed over with a warning.
+            bool climbed = xdg is not null && xdg.Split('/', '\\').Contains("..");
             Assert.Equal(climbed, Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("'..'")));
         }
         finally
@@ -89,7 +102,14 @@ public sealed class DataFolderTests(ITestOutputHelper output)
     [InlineData(Fault.FolderGone)]
     public void A_save_the_disk_refuses_is_logged_keeps_the_values_and_succeeds_at_the_next_save(Fault fault)
     {
-        using var boot = new BootFixture();
+        using var disk = fault == Fault.FullDisk ? TinyDisk.TryMount(512) : null;
+        if (fault == Fault.FullDisk && disk is null)
+        {
+            output.WriteLine("SKIPPED: no right to mount a small tmpfs here, so a full disk cannot be made.");
+            return;
+        }
+        using var boot = new BootFixture(dataDir: disk is null ? null : Path.Combine(disk.Path, "data"));
+        _disk = disk;
         Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 10);
         Pause(boot);
         string file = Path.Combine(boot.DataDir, Preferences.FileName);
@@ -105,7 +125,8 @@ public sealed class DataFolderTests(ITestOutputHelper output)
             Pause(boot);
             boot.Host.StepFrames(30);
 
-            Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
+            // Once, however many saves failed: the pause, and the saves after the frames that changed something.
+            Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
             Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(" threw"));
             Assert.True(Preferences.IsDirty);
             Assert.Equal(20, Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
@@ -134,11 +155,15 @@ public sealed class DataFolderTests(ITestOutputHelper output)
         boot.Host.StepFrames(1);
         boot.Host.SetPaused(false);
         boot.Host.StepFrames(1);
+        // The resume frame's own changes are saved in the background; the file is read only once they are in.
+        Preferences.Flush();
     }
 
+    private TinyDisk? _disk;
+
     // Each fault is the real one the operating system reports: a folder that refuses new files (EACCES, or EPERM
-    // for the immutable flag, which also binds the superuser), a device with no space left (ENOSPC, through the
-    // temporary file pointing at /dev/full), and the folder replaced by a plain file.
+    // for the immutable flag, which also binds the superuser), a file system with no space left (ENOSPC, a small
+    // tmpfs filled up), and the folder replaced by a plain file.
     /// <summary>Null (and a SKIPPED line) when this file system cannot produce the fault.</summary>
     private Action? Break(Fault fault, string dataDir)
     {
@@ -166,8 +191,8 @@ public sealed class DataFolderTests(ITestOutputHelper output)
                 output.WriteLine("read-only through the folder's mode");
                 return () => File.SetUnixFileMode(dataDir, mode);
             case Fault.FullDisk:
-                File.CreateSymbolicLink(tmp, "/dev/full");
-                return () => File.Delete(tmp);
+                _disk!.Fill();
+                return _disk.Free;
             default:
                 string moved = dataDir + ".moved";
                 Directory.Move(dataDir, moved);

@@ -66,6 +66,8 @@ public sealed class GameScreen : Screen
     private void OnBackPressedInRun()
     {
         if (PopUpBase.IsTherePopupActive()) return;
+        // Already paused (the window in the background, the tutorial): the key is a press like any other, ignored.
+        if (GameManager.Live?.IsPaused ?? false) return;
         if (m_FTUE.Exists() && m_FTUE.gameObject.activeInHierarchy) return;
         PopUpBase.ShowPopup<PopUpPause>(PopUpPause.TEMPLATE_NAME, null);
     }

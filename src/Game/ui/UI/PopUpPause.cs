@@ -19,7 +19,8 @@ public sealed class PopUpPause : PopUpBase
 
     protected override void Awake()
     {
-        m_savedTimeScale = GameTime.timeScale;
+        // A game paused already resumes at full speed, as it would have without this pop-up.
+        m_savedTimeScale = GameManager.Live is { IsPaused: true } ? 1f : GameTime.timeScale;
         m_savedFixedStep = GameTime.fixedDeltaTime;
         m_holding = true;
         GameManager.Live?.PauseGame();

@@ -71,6 +71,31 @@ public sealed class EndPanelTests
         Assert.Single(rects.Distinct());
     }
 
+    [Fact]
+    public void Every_frame_of_the_reload_after_collect_is_covered_by_the_closed_backdrop_until_the_new_arena_is_there()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        var endScreen = RunFixture.Screen!;
+        run.Host.StepSeconds(1f);
+        run.Tap(endScreen.GetComponentsInChildren<Button>().First(b => b.gameObject.activeInHierarchy));
+        int uncovered = 0, reloadFrames = 0;
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            if (!RunFixture.Manager.IsScenarioSettled)
+            {
+                reloadFrames++;
+                var backdrop = RunFixture.Screen == endScreen ? endScreen.transform.Find(ScreenTemplates.BACKDROP)?.GetComponent<Image>() : null;
+                if (backdrop is null || backdrop.color.a < 0.99f) uncovered++;
+            }
+            return RunFixture.Screen is GameUI.StartScreen;
+        }, 600));
+        Assert.True(reloadFrames > 0, "The level was never rebuilt.");
+        Assert.Equal(0, uncovered);
+    }
+
     /// <summary>The sizes of the health caption's lines and of the bar, as drawn; positions move with the slide.</summary>
     private static string Layout(GameUI.GameOverScreen screen)
     {

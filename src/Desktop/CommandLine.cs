@@ -24,6 +24,8 @@ internal sealed class CommandLine
     public string? Scene;
     public int? BenchFrames;
     public bool BareRaylib;
+    /// <summary>With --bare-raylib: vertex colour only, the floor of what the frame's pixels cost.</summary>
+    public bool BenchFloor;
 
     /// <summary>Multisampling; null lets the host decide (on, except under software rendering).</summary>
     public bool? Msaa;
@@ -60,6 +62,7 @@ internal sealed class CommandLine
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
+                case "--floor": c.BenchFloor = true; break;
                 case "--msaa":
                     c.Msaa = Next() switch
                     {
@@ -82,5 +85,5 @@ internal sealed class CommandLine
         "                        [--buy cheapest|none|random]]\n" +
         "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K])]\n" +
         "                        [--scene NAME]\n" +
-        "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
+        "                        [--msaa on|off] [--bench-frames N [--bare-raylib [--floor]]]";
 }

@@ -99,8 +99,8 @@ internal static class Program
             Log.Info(msaaNote);
             if (bench && cl.BareRaylib)
             {
-                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
-                Console.WriteLine(bare.Report("bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value, cl.BenchFloor);
+                Console.WriteLine(bare.Report(cl.BenchFloor ? "floor" : "bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             }
             else if (cl.Autoplay is int attempts)
             {

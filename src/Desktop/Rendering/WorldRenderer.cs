@@ -179,7 +179,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         EndBatch();
         var gpu = _meshes.Get(item.mesh);
         var mat = item.material;
-        _lit.SetSurface(RenderMath.ToRaylib(mat.color), mat.lit, RenderMath.Rgb(mat.emission));
+        _lit.SetSurface(RenderMath.ToRaylib(mat.color), mat.lit, RenderMath.Rgb(mat.emission), mat.doubleSided);
         bool mirrored = item.world.GetDeterminant() < 0f;
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0);

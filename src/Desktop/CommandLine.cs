@@ -27,6 +27,9 @@ internal sealed class CommandLine
     /// <summary>With --bare-raylib: vertex colour only, the floor of what the frame's pixels cost.</summary>
     public bool BenchFloor;
 
+    /// <summary>The world's render scale for this run: a number from 0.5 to 1, or NaN for "auto"; null follows the saved setting.</summary>
+    public float? RenderScale;
+
     /// <summary>Multisampling; null lets the host decide (on, except under software rendering).</summary>
     public bool? Msaa;
 
@@ -71,6 +74,12 @@ internal sealed class CommandLine
                         _ => throw new ArgumentException("Option --msaa takes on or off."),
                     };
                     break;
+                case "--render-scale":
+                    string scale = Next();
+                    if (scale == "auto") c.RenderScale = float.NaN;
+                    else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0.5f && f <= 1f) c.RenderScale = f;
+                    else throw new ArgumentException("Option --render-scale takes auto or a number from 0.5 to 1.");
+                    break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{a}'.\n{Usage}");
@@ -85,5 +94,5 @@ internal sealed class CommandLine
         "                        [--buy cheapest|none|random]]\n" +
         "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K])]\n" +
         "                        [--scene NAME]\n" +
-        "                        [--msaa on|off] [--bench-frames N [--bare-raylib [--floor]]]";
+        "                        [--render-scale auto|0.5..1] [--msaa on|off] [--bench-frames N [--bare-raylib [--floor]]]";
 }

@@ -15,6 +15,7 @@ namespace Tiltyard.Desktop;
 internal sealed class DesktopHost : EngineHost, IDisposable
 {
     private readonly WorldRenderer _world;
+    private readonly ScaledWorld _scaledWorld;
     private readonly UiRenderer _ui;
     private readonly FontSet _fonts;
     private readonly DesktopInput _input = new();
@@ -29,11 +30,15 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     {
         _fonts = FontSet.Load();
         _world = new WorldRenderer();
+        _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);
         UIRegistry.FontMetrics = new RaylibFontMetrics(_fonts);
     }
 
     public AudioOut? Audio { get; set; }
+
+    /// <summary>The world's render scale; set once the save has loaded (the UI is always at the window's resolution).</summary>
+    public RenderScaleControl? RenderScale { get; set; }
 
     /// <summary>Milliseconds the last frame spent drawing, before the buffer swap.</summary>
     public double RenderMilliseconds { get; private set; }
@@ -101,9 +106,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
         if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
-        _world.Draw(snap, w, h, _showAuthoring ? _authoring : null);
+        _scaledWorld.Draw(snap, w, h, RenderScale?.Scale ?? 1f, _showAuthoring ? _authoring : null);
         _ui.Draw(UIRegistry.Canvases, h);
-        if (_overlay.Visible) _overlay.Draw(_fonts, DrawCalls);
+        if (_overlay.Visible) _overlay.Draw(_fonts, DrawCalls, RenderScale?.Scale ?? 1f, RenderScale?.Automatic ?? false);
         if (_screenshotPath is not null)
         {
             LastScreenshotSaved = Screenshot.Capture(_screenshotPath);
@@ -117,6 +122,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
 
     public void Dispose()
     {
+        _scaledWorld.Dispose();
         _world.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

@@ -96,6 +96,7 @@ internal static class Program
         using (var host = new DesktopHost(options) { Audio = audio })
         {
             host.Boot(scene, RegisterContent);
+            host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);
             if (bench && cl.BareRaylib)
             {
@@ -182,6 +183,10 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         double lastEnd = 0;
         int frames = 0;
+        // The loop keeps the 60 fps pace itself rather than raylib: the automatic render scale needs what a frame
+        // cost to make, which raylib's own wait at the swap would hide.
+        bool pace = !bench;
+        if (pace) Raylib.SetTargetFPS(0);
         while (!(bool)Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             if (cl.Screenshot is not null && frames == frameLimit - 1) host.RequestScreenshot(cl.Screenshot);
@@ -192,9 +197,16 @@ internal static class Program
             double engine = end - start - host.RenderTotalMilliseconds;
             host.Overlay.Update(end - lastEnd, engine, host.RenderMilliseconds);
             if (stats is not null && frames >= BenchWarmupFrames) stats.Add(end - lastEnd, engine, host.RenderMilliseconds);
+            // Uncapped (the benchmark), the whole frame is its cost; paced, the cost is the time before the wait.
+            host.RenderScale?.Observe(pace ? end - start : end - lastEnd);
             lastEnd = end;
             frames++;
             if (frameLimit.HasValue && frames >= frameLimit.Value) break;
+            if (pace)
+            {
+                double left = 1000.0 / 60.0 - (clock.Elapsed.TotalMilliseconds - start);
+                if (left > 0.5) Raylib.WaitTime(left / 1000.0);
+            }
         }
         if (stats is not null) Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         if (cl.Screenshot is not null && !host.LastScreenshotSaved)

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Tiltyard.Desktop.Rendering;
 
-/// <summary>The F3 panel: frame time, frames per second, draw calls, and the engine's own time per frame.</summary>
+/// <summary>The F3 panel: frame time, frames per second, draw calls, the engine's own time per frame and the world's render scale.</summary>
 internal sealed unsafe class DebugOverlay
 {
     private const float Size = 18f;
@@ -24,14 +24,15 @@ internal sealed unsafe class DebugOverlay
         _renderMs = renderMs;
     }
 
-    public void Draw(FontSet fonts, int drawCalls)
+    public void Draw(FontSet fonts, int drawCalls, float renderScale, bool automatic)
     {
-        Raylib.DrawRectangle(8, 8, 300, 4 * 22 + 12, new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(8, 8, 300, 5 * 22 + 12, new Color(0, 0, 0, 170));
         var face = fonts.Regular;
         Line(face, 0, $"{_fps} fps   frame {_frameMs:0.00} ms");
         Line(face, 1, $"engine {_engineMs:0.00} ms");
         Line(face, 2, $"draw {_renderMs:0.00} ms");
         Line(face, 3, $"draw calls {drawCalls}");
+        Line(face, 4, $"world scale {renderScale * 100f:0}%{(automatic ? " (auto)" : "")}");
     }
 
     private void Line(FontFace face, int row, string text)

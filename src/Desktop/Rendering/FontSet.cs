@@ -9,9 +9,16 @@ namespace Tiltyard.Desktop.Rendering;
 /// opens with every character the game writes. A missing face falls back to the nearest one loaded, and with no
 /// font at all to raylib's built-in font.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     public const int BaseSize = 96;
+
+    /// <summary>
+    /// Empty texels around each glyph in the atlas. Outlines are drawn in the same pass as the letters by sampling
+    /// the glyph around each pixel, and raylib draws each glyph's quad with this margin, so it bounds how wide an
+    /// outline can be: 14 texels at 96 px is 10 pixels around 70 px letters, the widest the game's outlines go.
+    /// </summary>
+    public const int GlyphPadding = 14;
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
@@ -44,7 +51,7 @@ internal sealed class FontSet : IDisposable
             string? path = FontSource.Find(pattern);
             if (path is null) return null;
             if (loaded.TryGetValue(path, out var same)) return same;
-            var font = Raylib.LoadFontEx(path, BaseSize, s_codepoints, s_codepoints.Length);
+            var font = LoadWithPadding(path);
             if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
             {
                 Log.Warning($"Font '{path}' could not be loaded.");
@@ -69,6 +76,42 @@ internal sealed class FontSet : IDisposable
         var boldItalic = Face("sans:bold:italic") ?? bold;
         Log.Info($"UI fonts: regular {regular.Source}, bold {bold.Source}, italic {italic.Source}, bold italic {boldItalic.Source}.");
         return new FontSet(regular, bold, italic, boldItalic);
+    }
+
+    /// <summary>Raylib's own TrueType loading, with a wider margin around each glyph than its default of 4 texels.</summary>
+    private static Font LoadWithPadding(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return default;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = s_codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, s_codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = s_codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>ASCII, Latin-1 and the typographic marks the game's texts use.</summary>

@@ -12,6 +12,7 @@ internal sealed unsafe class DebugOverlay
     private readonly byte[] _line = new byte[160];
     private double _frameMs, _engineMs, _renderMs;
     private int _fps;
+    private TextShader? _shader;
 
     public bool Visible { get; set; }
 
@@ -28,6 +29,7 @@ internal sealed unsafe class DebugOverlay
     {
         Raylib.DrawRectangle(8, 8, 300, 5 * 22 + 12, new Color(0, 0, 0, 170));
         var face = fonts.Regular;
+        _shader = fonts.Text;
         Line(face, 0, $"{_fps} fps   frame {_frameMs:0.00} ms");
         Line(face, 1, $"engine {_engineMs:0.00} ms");
         Line(face, 2, $"draw {_renderMs:0.00} ms");
@@ -39,7 +41,10 @@ internal sealed unsafe class DebugOverlay
     {
         int n = Encoding.UTF8.GetBytes(text, _line.AsSpan(0, _line.Length - 1));
         _line[n] = 0;
+        bool distances = face.DistanceField && _shader is not null;
+        if (distances) _shader!.Begin(face.Font, Size, 0f, default);
         fixed (byte* p = _line)
             Raylib.DrawTextEx(face.Font, (sbyte*)p, new Vector2(16, 14 + row * 22), Size, face.Spacing(Size), Color.White);
+        if (distances) TextShader.End();
     }
 }

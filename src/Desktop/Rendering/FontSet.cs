@@ -14,9 +14,9 @@ internal sealed unsafe class FontSet : IDisposable
     public const int BaseSize = 96;
 
     /// <summary>
-    /// Empty texels around each glyph in the atlas. Outlines are drawn in the same pass as the letters by sampling
-    /// the glyph around each pixel, and raylib draws each glyph's quad with this margin, so it bounds how wide an
-    /// outline can be: 14 texels at 96 px is 10 pixels around 70 px letters, the widest the game's outlines go.
+    /// Texels around each glyph in the atlas that hold its distance field. Raylib draws each glyph's quad with this
+    /// margin, and the text shader draws outlines inside it, so it bounds how wide an outline can be: 14 texels at
+    /// 96 px is 10 pixels around 70 px letters, the widest the game's outlines go.
     /// </summary>
     public const int GlyphPadding = 14;
 
@@ -35,6 +35,9 @@ internal sealed unsafe class FontSet : IDisposable
     public FontFace Italic { get; }
     public FontFace BoldItalic { get; }
 
+    /// <summary>Draws the distance-field faces; null when it did not compile (the faces then fall back to coverage).</summary>
+    public TextShader? Text { get; private set; }
+
     public FontFace For(FontStyles style) => style switch
     {
         FontStyles.Bold => Bold,
@@ -45,20 +48,27 @@ internal sealed unsafe class FontSet : IDisposable
 
     public static FontSet Load()
     {
+        var shader = new TextShader();
+        bool distances = shader.IsValid;
+        if (!distances)
+        {
+            Log.Warning("The text shader did not compile: text is drawn from coverage, outlines as offset copies.");
+            shader.Dispose();
+        }
         var loaded = new Dictionary<string, FontFace>();
         FontFace? Face(string pattern)
         {
             string? path = FontSource.Find(pattern);
             if (path is null) return null;
             if (loaded.TryGetValue(path, out var same)) return same;
-            var font = LoadWithPadding(path);
+            var font = LoadWithPadding(path, distances);
             if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
             {
                 Log.Warning($"Font '{path}' could not be loaded.");
                 return null;
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            var face = new FontFace(font, path, owned: true);
+            var face = new FontFace(font, path, owned: true, distanceField: distances);
             loaded[path] = face;
             return face;
         }
@@ -69,17 +79,17 @@ internal sealed unsafe class FontSet : IDisposable
         {
             Log.Warning("No TrueType font found through fontconfig: the UI uses raylib's built-in font.");
             var builtIn = new FontFace(Raylib.GetFontDefault(), "raylib default", owned: false);
-            return new FontSet(builtIn, builtIn, builtIn, builtIn);
+            return new FontSet(builtIn, builtIn, builtIn, builtIn) { Text = distances ? shader : null };
         }
         bold ??= regular;
         var italic = Face("sans:italic") ?? regular;
         var boldItalic = Face("sans:bold:italic") ?? bold;
         Log.Info($"UI fonts: regular {regular.Source}, bold {bold.Source}, italic {italic.Source}, bold italic {boldItalic.Source}.");
-        return new FontSet(regular, bold, italic, boldItalic);
+        return new FontSet(regular, bold, italic, boldItalic) { Text = distances ? shader : null };
     }
 
-    /// <summary>Raylib's own TrueType loading, with a wider margin around each glyph than its default of 4 texels.</summary>
-    private static Font LoadWithPadding(string path)
+    /// <summary>Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage.</summary>
+    private static Font LoadWithPadding(string path, bool distances)
     {
         byte[] data;
         try
@@ -101,6 +111,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (glyphs == null) return default;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
+        if (distances) SignedDistanceAtlas.Build(atlas, recs, s_codepoints.Length, GlyphPadding);
         var font = new Font
         {
             BaseSize = BaseSize,
@@ -129,5 +140,6 @@ internal sealed unsafe class FontSet : IDisposable
         var seen = new HashSet<FontFace>();
         foreach (var f in new[] { Regular, Bold, Italic, BoldItalic })
             if (f.Owned && seen.Add(f)) Raylib.UnloadFont(f.Font);
+        Text?.Dispose();
     }
 }

@@ -19,7 +19,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly TextOutlineShader _outline = new();
 
     private readonly UiTessellator _tess = new();
     private readonly UiFillClipper _clipper = new();
@@ -126,19 +125,20 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 var origin = pivotRl - topLeft;
                 float spacing = face.Spacing(run.fontSize);
                 var color = RenderMath.ToRaylib(run.color);
-                if (run.outlineWidth > 0f && run.outlineColor.a > 0f)
+                bool outlined = run.outlineWidth > 0f && run.outlineColor.a > 0f;
+                if (face.DistanceField && fonts.Text is { } shader)
                 {
+                    // Letters and outline in one pass; the uniforms change per run, so each run is its own batch.
+                    shader.Begin(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f, outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
+                    Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
+                    TextShader.End();
+                    DrawCalls++;
+                    continue;
+                }
+                if (outlined)
+                {
+                    // Raylib's built-in font has no distances: copies under the text.
                     var oc = RenderMath.ToRaylib(run.outlineColor);
-                    if (_outline.IsValid && face.Font.GlyphPadding > 1)
-                    {
-                        Raylib.BeginShaderMode(_outline.Shader);
-                        _outline.Set(face.Font, run.fontSize, run.outlineWidth, oc);
-                        Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
-                        Raylib.EndShaderMode();
-                        DrawCalls++;
-                        continue;
-                    }
-                    // Without the shader (or with raylib's built-in font and its tight glyphs): copies under the text.
                     foreach (var d in s_outlineOffsets)
                         Raylib.DrawTextPro(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc);
                 }
@@ -157,6 +157,5 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     public void Dispose()
     {
         _text.Clear();
-        _outline.Dispose();
     }
 }

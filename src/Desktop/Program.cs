@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
 using Tiltyard.Content;
@@ -260,7 +261,9 @@ internal static class Program
                 if (left > 0.5) Raylib.WaitTime(left / 1000.0);
             }
         }
-        if (stats is not null) Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (stats is not null)
+            Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) + string.Create(CultureInfo.InvariantCulture,
+                $" render_scale={host.RenderScale?.Scale ?? 1f:0.00}{(host.RenderScale?.Automatic == true ? "_auto" : "")}"));
         if (cl.Screenshot is not null && !host.LastScreenshotSaved)
         {
             Console.Error.WriteLine($"No screenshot was saved at {cl.Screenshot}.");

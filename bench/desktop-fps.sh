@@ -4,7 +4,8 @@
 # fog: what the pixels cost at the least). Prints the three summaries and the ratios of their median frame times.
 #   bench/desktop-fps.sh [SCENE] [FRAMES] [WxH] [-- GAME OPTIONS...]
 #   SCENE defaults to Boot (the game with its first level loaded), FRAMES to 600, WxH to 540x960. Options after --
-#   go to the desktop mode only (e.g. --render-scale 0.5).
+#   go to the desktop mode only; without any, it runs at render scale 1 (the game's own default is automatic), so
+#   the ratios compare like with like. "-- --render-scale auto" measures the automatic choice.
 # llvmpipe rasterises on LP_NUM_THREADS threads (default: every core); whatever it is set to holds for all three runs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -14,6 +15,7 @@ SIZE="${3:-540x960}"
 shift $(( $# < 3 ? $# : 3 ))
 [ "${1:-}" = "--" ] && shift
 GAME_ARGS=("$@")
+[ ${#GAME_ARGS[@]} -eq 0 ] && GAME_ARGS=(--render-scale 1)
 if ! [[ "$SIZE" =~ ^[0-9]+x[0-9]+$ ]]; then echo "size must look like 540x960" >&2; exit 2; fi
 W=${SIZE%x*}; H=${SIZE#*x}
 # The virtual screen must hold the whole window, or the window manager-less X server clips it.

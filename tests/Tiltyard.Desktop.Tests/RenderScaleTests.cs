@@ -9,11 +9,13 @@ public sealed class RenderScaleTests
 {
     private const int Window = RenderScaleGovernor.WindowFrames + RenderScaleGovernor.SettleFrames;
 
+    // Each stretch: frames, then a frame's cost in ms at full resolution; a negative cost is all pixels (it shrinks
+    // with the square of the scale), a positive one does not change with the scale.
     public static TheoryData<string, float, (int frames, double ms)[], float> Decisions => new()
     {
-        { "a steady frame over the budget steps down once per window", 1f, [(Window, 30)], 0.85f },
-        { "and keeps stepping down while it stays over", 1f, [(Window * 3, 30)], 0.6f },
-        { "but never below the smallest step", 1f, [(Window * 20, 60)], 0.5f },
+        { "a steady frame over the budget steps down once per window", 1f, [(Window, -30)], 0.85f },
+        { "and keeps stepping down while it stays over", 1f, [(Window * 3, -60)], 0.6f },
+        { "but never below the smallest step", 1f, [(Window * 20, -200)], 0.5f },
         { "a frame inside the budget keeps full resolution", 1f, [(Window * 10, 12)], 1f },
         { "just over the budget is timer noise, not a miss", 1f, [(Window * 10, 17.5)], 1f },
         { "a hitch or two in a window is not a slow machine", 1f, [(30, 10), (2, 250), (Window * 2, 10)], 1f },
@@ -23,6 +25,9 @@ public sealed class RenderScaleTests
         // 11 ms at 0.5 would be 15.8 ms at 0.6: inside the budget, but too close to it to risk a step up.
         { "a scale whose step up would come close to the budget stays", 0.5f, [(Window * 10, 11)], 0.5f },
         { "a slow stretch after fast frames goes back down", 0.5f, [(Window * 5, 5), (Window, 40)], 0.6f },
+        // The frame does not get cheaper with fewer pixels: the step down is undone and not tried again.
+        { "a step down that does not pay is undone", 1f, [(Window * 2, 30)], 1f },
+        { "and not retried while frames stay slow", 1f, [(Window * 12, 30)], 1f },
     };
 
     [Theory]
@@ -32,8 +37,17 @@ public sealed class RenderScaleTests
     {
         var governor = new RenderScaleGovernor(start);
         foreach (var (frames, ms) in feed)
-            for (int i = 0; i < frames; i++) governor.Observe(ms);
+            for (int i = 0; i < frames; i++) governor.Observe(ms < 0 ? -ms * governor.Scale * governor.Scale : ms);
         Assert.True(expected == governor.Scale, $"{description}: expected {expected}, got {governor.Scale}.");
+    }
+
+    [Fact]
+    public void Governor_stops_at_the_step_below_which_frames_stopped_getting_cheaper()
+    {
+        // 30 ms at full resolution, 20 ms at 0.85, and no cheaper below: it keeps 0.85.
+        var governor = new RenderScaleGovernor(1f);
+        for (int i = 0; i < Window * 20; i++) governor.Observe(governor.Scale >= 1f ? 30 : 20);
+        Assert.Equal(0.85f, governor.Scale);
     }
 
     [Fact]
@@ -68,7 +82,7 @@ public sealed class RenderScaleTests
         Assert.True(RenderScaleSetting.Auto);
         var control = new RenderScaleControl(commandLine: null);
         Assert.Equal(1f, control.Scale);
-        for (int i = 0; i < Window * 2; i++) control.Observe(40);
+        for (int i = 0; i < Window * 2; i++) control.Observe(60 * control.Scale * control.Scale);
         Assert.Equal(0.7f, control.Scale);
 
         save.Relaunch();
@@ -117,7 +131,7 @@ public sealed class RenderScaleTests
         for (int i = 0; i < Window * 3; i++) forced.Observe(40);
         Assert.Equal(0.6f, forced.Scale);
         var auto = new RenderScaleControl(commandLine: float.NaN);
-        for (int i = 0; i < Window * 2; i++) auto.Observe(40);
+        for (int i = 0; i < Window * 2; i++) auto.Observe(60 * auto.Scale * auto.Scale);
         Assert.Equal(0.7f, auto.Scale);
 
         save.Relaunch();

@@ -5,7 +5,10 @@ namespace Tiltyard.Desktop.Rendering;
 /// world's resolution a step when a second's worth of frames ran over the budget, and raises it a step only when
 /// the frames were so far under it that the larger scale is still expected to fit (the pixel part of a frame grows
 /// with the square of the scale, so the estimate is the time times that square, which overstates it). Frames just
-/// after a change are not counted: they still carry the old size or the new target's set-up.
+/// after a change are not counted: they still carry the old size or the new target's set-up. A step down that did
+/// not make frames at least a tenth cheaper is undone, and the scale is not taken below that step again: where the
+/// frame's cost is not in the world's pixels (a slow copy to the window, the UI, another program's load), a smaller
+/// world only looks worse.
 /// </summary>
 internal sealed class RenderScaleGovernor
 {
@@ -24,6 +27,9 @@ internal sealed class RenderScaleGovernor
     private readonly double[] _window = new double[WindowFrames];
     private readonly double[] _sorted = new double[WindowFrames];
     private int _count, _settle, _underWindows, _step;
+    private int _lowest = Steps.Length - 1;
+    // The median that made the last step down, until the first window after it has been judged.
+    private double _beforeStepDown = double.NaN;
 
     public RenderScaleGovernor(float startScale)
     {
@@ -45,9 +51,22 @@ internal sealed class RenderScaleGovernor
         if (_count < WindowFrames) return false;
         _count = 0;
         double median = Median();
+        if (!double.IsNaN(_beforeStepDown))
+        {
+            double before = _beforeStepDown;
+            _beforeStepDown = double.NaN;
+            if (median > before * 0.9)
+            {
+                _lowest = _step - 1;
+                _underWindows = 0;
+                return MoveTo(_step - 1);
+            }
+        }
         if (median > OverBudget)
         {
             _underWindows = 0;
+            if (_step >= _lowest) return false;
+            _beforeStepDown = median;
             return MoveTo(_step + 1);
         }
         if (_step == 0) return false;

@@ -251,7 +251,8 @@ internal static class Program
             host.Overlay.Update(end - lastEnd, engine, host.RenderMilliseconds);
             if (stats is not null && frames >= BenchWarmupFrames) stats.Add(end - lastEnd, engine, host.RenderMilliseconds);
             // Uncapped (the benchmark), the whole frame is its cost; paced, the cost is the time before the wait.
-            host.RenderScale?.Observe(pace ? end - start : end - lastEnd);
+            // A screenshot run keeps the scale it started with, so the same frame count gives the same picture.
+            if (cl.Screenshot is null) host.RenderScale?.Observe(pace ? end - start : end - lastEnd);
             lastEnd = end;
             frames++;
             if (frameLimit.HasValue && frames >= frameLimit.Value) break;

@@ -14,6 +14,7 @@ internal sealed class CommandLine
     public static readonly string[] ScreenNames = Enum.GetNames<UI.GameScreenManager.ScreenID>().Where(n => n != "NONE").ToArray();
 
     public bool Help;
+    public bool Version;
     public string? DataDir;
     public int? Seed;
     public bool ResetSave;
@@ -21,6 +22,8 @@ internal sealed class CommandLine
     public bool ExitWhenInteractive;
     public bool Fullscreen;
     public int Width = DefaultWidth, Height = DefaultHeight;
+    /// <summary>--windowed was given: its size wins over the remembered window.</summary>
+    public bool WindowedGiven;
     public int? Frames;
     public int? Autoplay;
     public string Policy = "good";
@@ -68,6 +71,7 @@ internal sealed class CommandLine
             switch (a)
             {
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--seed":
                     string seed = Next();
@@ -78,7 +82,7 @@ internal sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--exit-when-interactive": c.ExitWhenInteractive = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
-                case "--windowed": (c.Width, c.Height) = ParseSize(a, Next()); break;
+                case "--windowed": (c.Width, c.Height) = ParseSize(a, Next()); c.WindowedGiven = true; break;
                 case "--frames": c.Frames = Count(1); break;
                 case "--autoplay": c.Autoplay = Count(1); break;
                 case "--policy": c.Policy = OneOf(a, Next(), "perfect", "good", "random", "miss"); break;
@@ -160,9 +164,10 @@ internal sealed class CommandLine
         "  --screenshot-on SCREEN  with --autoplay: take it once START_SCREEN, GAMEPLAY_SCREEN, LEVEL_COMPLETE\n" +
         "                          or GAME_OVER has been up for a second\n" +
         "  --screenshot-skip K     with --screenshot-on: let K earlier appearances of the screen pass\n" +
-        "  --scene NAME            start in another scene (RenderCheck, LightCheck)\n" +
+        "  --scene NAME            start in another scene (Toolkit, Gallery, RenderCheck, LightCheck)\n" +
         "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop;\n" +
         "                          with --floor: the same meshes in vertex colour only]\n" +
+        "  --version               print the game's version and exit\n" +
         "  --help                  show this and exit\n" +
         "\n" +
         "Exit codes: 0 done, 1 the game stopped on an error (see tiltyard.log), 2 a bad option or data folder,\n" +

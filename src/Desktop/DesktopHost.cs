@@ -67,7 +67,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
             pointer.backPressed |= back;
         }
         Engine.Input.Input.SetFrameState(pointer);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) _showAuthoring = !_showAuthoring;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -87,6 +87,33 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         }
     }
 
+    /// <summary>The windowed size and place to come back to; kept up to date on every switch to full screen.</summary>
+    public WindowState Windowed { get; set; }
+
+    /// <summary>The data folder that remembers the window when the host is done with it; null remembers nothing.</summary>
+    public string? RememberWindowIn { get; set; }
+
+    /// <summary>Switches full screen on or off, first noting the windowed size and place.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!(bool)Raylib.IsWindowFullscreen()) Windowed = WindowedNow();
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>The window as it is now, to remember: in full screen, the windowed size and place it left.</summary>
+    public WindowState WindowNow()
+    {
+        bool fullscreen = (bool)Raylib.IsWindowFullscreen();
+        return (fullscreen ? Windowed : WindowedNow()) with { Fullscreen = fullscreen };
+    }
+
+    // Asked only on a switch and at the end: the window's position is a round trip to the window system.
+    public static WindowState WindowedNow()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
+    }
+
     /// <summary>When set, the primary pointer comes from here instead of the mouse, touch and keys (the autoplay bot).</summary>
     public Func<PointerState>? PointerOverride { get; set; }
 
@@ -104,25 +131,56 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var snap = RenderSnapshot.Current;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
-        if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
-        _scaledWorld.Draw(snap, w, h, RenderScale?.Scale ?? 1f, _showAuthoring ? _authoring : null);
-        _ui.Draw(UIRegistry.Canvases, h);
-        if (_overlay.Visible) _overlay.Draw(_fonts, DrawCalls, RenderScale?.Scale ?? 1f, RenderScale?.Automatic ?? false);
-        if (_screenshotPath is not null)
+        // Each pass skips what it cannot draw (one report per kind of fault); a pass that fails as a whole costs its
+        // picture for that frame, never the frame itself, and the frame is always ended.
+        try
         {
-            LastScreenshotSaved = Screenshot.Capture(_screenshotPath);
-            Log.Info(LastScreenshotSaved ? $"Screenshot saved: {_screenshotPath}" : $"Screenshot could not be saved: {_screenshotPath}");
-            _screenshotPath = null;
+            Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
+            if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
+            try { _scaledWorld.Draw(snap, w, h, RenderScale?.Scale ?? 1f, _showAuthoring ? _authoring : null); }
+            catch (Exception ex) { PassFailed("The 3D view", ex); }
+            try { _ui.Draw(UIRegistry.Canvases, h); }
+            catch (Exception ex) { PassFailed("The UI", ex); }
+            if (_overlay.Visible)
+            {
+                try { _overlay.Draw(_fonts, DrawCalls, RenderScale?.Scale ?? 1f, RenderScale?.Automatic ?? false); }
+                catch (Exception ex) { PassFailed("The frame-time overlay", ex); }
+            }
+            if (_screenshotPath is not null)
+            {
+                LastScreenshotSaved = Screenshot.Capture(_screenshotPath);
+                Log.Info(LastScreenshotSaved ? $"Screenshot saved: {_screenshotPath}" : $"Screenshot could not be saved: {_screenshotPath}");
+                _screenshotPath = null;
+            }
         }
-        RenderMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
-        Raylib.EndDrawing();
-        RenderTotalMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
+        finally
+        {
+            RenderMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            RenderTotalMilliseconds = _renderClock.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    /// <summary>Faults of whole drawing passes; those of single items are the renderers' own.</summary>
+    public FaultReport RenderFaults { get; } = new();
+
+    public int RenderFaultCount => RenderFaults.Total + _world.Faults.Total + _ui.Faults.Total;
+
+    private void PassFailed(string name, Exception ex)
+    {
+        RenderFaults.Report(name, ex);
+        // Put back what a pass may have left changed halfway, so the passes after it draw as usual.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         _scaledWorld.Dispose();
+        // The window still exists here (it closes after the host), so its last size and place can be read.
+        if (RememberWindowIn is not null) WindowState.Save(RememberWindowIn, WindowNow());
         _world.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

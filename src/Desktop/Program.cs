@@ -35,6 +35,12 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitCodes.Done;
         }
+        if (cl.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return ExitCodes.Done;
+        }
+        Application.version = GameVersion.Text;
         string scene = cl.Scene ?? ContentRegistry.BootScene;
         if (!SceneExists(scene))
         {
@@ -53,8 +59,46 @@ internal static class Program
             return ExitCodes.Usage;
         }
         var options = new HostOptions { DataDir = dataPath, Seed = cl.Seed, ResetSave = cl.ResetSave };
-        // The bot drives the headless host's pointer; the window's pointer is the mouse's.
-        return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
+        QuitSignals.Install();
+        try
+        {
+            // Both also checked by the boot; asked here so neither costs a window that opens and closes again.
+            DataFolderLock.Acquire(dataPath);
+            Preferences.CheckReadable(Path.Combine(dataPath, Preferences.FileName));
+            // The bot drives the headless host's pointer; the window's pointer is the mouse's.
+            return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.FolderInUse;
+        }
+        catch (SaveFileUnreadableException ex)
+        {
+            // Nothing is written while the file cannot be read: the progress in it may be the player's only copy.
+            Console.Error.WriteLine($"{ex.Message} The game did not start so as not to write over it; fix the file's permissions or move it away.");
+            return ExitCodes.SaveUnreadable;
+        }
+        catch (Exception ex)
+        {
+            // The last resort: the log has the stack trace, the player gets one line, and the save is written first.
+            string line = s_host is not null ? s_host.ReportFatal(ex) : $"The game stopped on an error ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}).";
+            Console.Error.WriteLine(line);
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+    }
+
+    /// <summary>The host that is running, for the last-resort report.</summary>
+    private static EngineHost? s_host;
+
+    private static bool QuitAsked(out string? why)
+    {
+        why = QuitSignals.Received is { } signal ? $"{signal} received" : Application.QuitRequested ? "the game asked to quit" : null;
+        return why is not null;
     }
 
     // Scenes are registered by content at boot; registering once up front (the boot resets it all) lets a wrong
@@ -67,7 +111,7 @@ internal static class Program
     }
 
     private static IEnumerable<string> SceneNames() =>
-        new[] { ContentRegistry.BootScene, RenderCheckScene.Name, LightCheckScene.Name };
+        new[] { ContentRegistry.BootScene, Content.Scenes.ToolkitScene.SCENE_NAME, Content.Art.ArtGallery.SCENE_NAME, RenderCheckScene.Name, LightCheckScene.Name };
 
     private static void RegisterContent()
     {
@@ -79,12 +123,20 @@ internal static class Program
     private static int RunHeadless(CommandLine cl, HostOptions options, string scene)
     {
         var host = new HeadlessHost(options);
+        s_host = host;
         host.Boot(scene, RegisterContent);
         if (cl.ExitWhenInteractive) return StartupProbe.RunToFirstInteractiveFrame(host);
         if (cl.Autoplay is int attempts) return RunAutoplay(host, cl, attempts);
-        host.StepFrames(cl.Frames ?? 600);
+        int frames = cl.Frames ?? 600;
+        for (int i = 0; i < frames && !QuitAsked(out _); i++) host.StepFrames(1);
+        QuitNow(host);
+        return ExitCodes.Done;
+    }
+
+    private static void QuitNow(EngineHost host)
+    {
+        if (QuitAsked(out string? why) && QuitSignals.Requested) Log.Info($"{why}: saving and quitting.");
         host.Quit();
-        return 0;
     }
 
     // The bot plays through the headless host's pointer; a session that stalls is a failure of the run.
@@ -93,11 +145,38 @@ internal static class Program
         if (!TryAutoplayOptions(cl, attempts, out var autoplay))
         {
             host.Quit();
-            return 2;
+            return ExitCodes.Usage;
         }
-        var report = new AutoplayBot(host, autoplay, Console.Out).Run();
-        host.Quit();
-        return report.Failure is null ? 0 : 1;
+        var driver = new QuitAwareDriver(new HeadlessBotDriver(host));
+        try
+        {
+            var report = new AutoplayBot(driver, autoplay, Console.Out).Run();
+            QuitNow(host);
+            return report.Failure is null ? ExitCodes.Done : ExitCodes.Failed;
+        }
+        catch (QuitAwareDriver.QuitException)
+        {
+            QuitNow(host);
+            return ExitCodes.Done;
+        }
+    }
+
+    /// <summary>The bot's frames on the headless host, stopped by a quit signal between two frames.</summary>
+    private sealed class QuitAwareDriver(IBotDriver inner) : IBotDriver
+    {
+        public sealed class QuitException() : Exception("A quit was asked for.");
+
+        public void StepFrames(int n = 1)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (QuitAsked(out _)) throw new QuitException();
+                inner.StepFrames(1);
+            }
+        }
+
+        public void Press(System.Numerics.Vector2? at = null) => inner.Press(at);
+        public void Release() => inner.Release();
     }
 
     private static int RunWindow(CommandLine cl, HostOptions options, string scene)
@@ -112,10 +191,12 @@ internal static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A hidden probe window answers what the window cannot know before it exists: the display's size (a window
         // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
-        if (!ProbeDisplay(out var display, out string renderer)) return ExitCodes.Failed;
+        if (!ProbeDisplay(out var display, out var displays, out string renderer)) return ExitCodes.Failed;
         var notes = new List<string>();
+        var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
         var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
-        if ((width, height) != (cl.Width, cl.Height))
+        if (remembered is { } r) (width, height) = (r.Width, r.Height);
+        else if ((width, height) != (cl.Width, cl.Height))
         {
             string warning = $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}.";
             Console.Error.WriteLine("Warning: " + warning);
@@ -130,14 +211,19 @@ internal static class Program
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench ? 0 : 60);
-        if (cl.Fullscreen) Raylib.ToggleFullscreen();
+        if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
+        // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
+        // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
+        var windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
+        if (cl.Fullscreen || remembered is { Fullscreen: true }) Raylib.ToggleFullscreen();
         options.DisplayWidth = Raylib.GetRenderWidth();
         options.DisplayHeight = Raylib.GetRenderHeight();
 
         int exit = 0;
         using (var audio = AudioOut.Open())
-        using (var host = new DesktopHost(options) { Audio = audio })
+        using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = RemembersWindow(cl, bench) ? options.DataDir : null })
         {
+            s_host = host;
             host.Boot(scene, RegisterContent);
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);
@@ -155,10 +241,23 @@ internal static class Program
             {
                 exit = RunLoop(cl, host, audio, fixedStep, frameLimit, bench);
             }
-            host.Quit();
+            QuitNow(host);
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    // Screenshots and benchmarks are made at the size they ask for, and leave the player's window as it was.
+    private static bool RemembersWindow(CommandLine cl, bool bench) => cl.Screenshot is null && !bench;
+
+    /// <summary>The window as the player left it, fitted to today's displays, unless this run asks for a size of its own.</summary>
+    private static WindowState? RememberedWindow(CommandLine cl, bool bench, string dataDir, IReadOnlyList<DisplayArea> displays, List<string> notes)
+    {
+        if (!RemembersWindow(cl, bench) || cl.WindowedGiven || WindowState.Load(dataDir) is not { } state) return null;
+        var fitted = WindowPlacement.Fit(state, displays);
+        if (fitted != state)
+            notes.Add($"The remembered window ({state.Width}x{state.Height} at {state.X},{state.Y}) does not fit the displays now; using {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}.");
+        return fitted;
     }
 
     private static bool TryAutoplayOptions(CommandLine cl, int attempts, out AutoplayOptions options)
@@ -207,13 +306,18 @@ internal static class Program
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Tiltyard");
-        if ((bool)Raylib.IsWindowReady()) return true;
+        if ((bool)Raylib.IsWindowReady())
+        {
+            WindowIcon.Apply();
+            return true;
+        }
         Console.Error.WriteLine("The window could not be opened (is there a display?).");
         return false;
     }
 
-    private static bool ProbeDisplay(out (int width, int height) display, out string renderer)
+    private static bool ProbeDisplay(out (int width, int height) display, out List<DisplayArea> displays, out string renderer)
     {
+        displays = new List<DisplayArea>();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "Tiltyard");
         if (!(bool)Raylib.IsWindowReady())
@@ -225,6 +329,11 @@ internal static class Program
         }
         int monitor = Raylib.GetCurrentMonitor();
         display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            displays.Add(new DisplayArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
         renderer = GlInfo.Renderer();
         Raylib.CloseWindow();
         return true;
@@ -240,7 +349,7 @@ internal static class Program
         // cost to make, which raylib's own wait at the swap would hide.
         bool pace = !bench;
         if (pace) Raylib.SetTargetFPS(0);
-        while (!(bool)Raylib.WindowShouldClose() && !Application.QuitRequested)
+        while (!(bool)Raylib.WindowShouldClose() && !QuitAsked(out _))
         {
             if (cl.Screenshot is not null && frames == frameLimit - 1) host.RequestScreenshot(cl.Screenshot);
             double start = clock.Elapsed.TotalMilliseconds;

@@ -36,6 +36,105 @@ internal static class DesktopRun
         return PngImage.Load(png);
     }
 
+    /// <summary>Starts the executable without a display and leaves it running.</summary>
+    public static RunningGame Start(IEnumerable<string> args) => new(RunningGame.Begin("dotnet", new[] { DesktopDll() }.Concat(args)), windowed: false);
+
+    /// <summary>Starts the executable under a virtual display and leaves it running.</summary>
+    public static RunningGame StartWindowed(IEnumerable<string> args) =>
+        new(RunningGame.Begin(s_xvfbRun.Value!, new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll() }.Concat(args)), windowed: true);
+
+    /// <summary>A game process a test started; the game itself is found under xvfb-run when windowed.</summary>
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly Process _process;
+        private readonly bool _windowed;
+        private readonly System.Text.StringBuilder _stderr = new();
+
+        internal RunningGame(Process process, bool windowed)
+        {
+            _process = process;
+            _windowed = windowed;
+            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
+            _process.OutputDataReceived += (_, _) => { };
+            _process.BeginErrorReadLine();
+            _process.BeginOutputReadLine();
+        }
+
+        internal static Process Begin(string program, IEnumerable<string> args)
+        {
+            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in args) psi.ArgumentList.Add(a);
+            return Process.Start(psi)!;
+        }
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>False when the run ended at once because no window could be opened; true once it is past that.</summary>
+        public bool WaitForWindowOrExit()
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                if (_process.HasExited) return !Stderr.Contains("window could not be opened", StringComparison.Ordinal) && !Stderr.Contains("Xvfb failed", StringComparison.Ordinal);
+                if (Stderr.Contains("Renderer:", StringComparison.Ordinal)) return true;
+                Thread.Sleep(50);
+            }
+            return true;
+        }
+
+        public string Stderr
+        {
+            get { lock (_stderr) return _stderr.ToString(); }
+        }
+
+        /// <summary>Sends SIG<paramref name="name"/> to the game process (not to xvfb-run).</summary>
+        public void Signal(string name)
+        {
+            int pid = _windowed ? FindGame(_process.Id) ?? throw new InvalidOperationException("The game process was not found under xvfb-run.") : _process.Id;
+            using var kill = Process.Start("kill", ["-s", name, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+            kill.WaitForExit();
+        }
+
+        public int WaitForExit(int seconds)
+        {
+            if (!_process.WaitForExit(seconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not exit within {seconds} s:\n{Stderr}");
+            }
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
+
+        // The descendant of xvfb-run whose command line runs the game.
+        private static int? FindGame(int root)
+        {
+            var queue = new Queue<int>([root]);
+            while (queue.Count > 0)
+            {
+                int pid = queue.Dequeue();
+                string cmdline = "";
+                try { cmdline = File.ReadAllText($"/proc/{pid}/cmdline"); }
+                catch (IOException) { }
+                if (pid != root && cmdline.Contains("Tiltyard.Desktop.dll", StringComparison.Ordinal)) return pid;
+                foreach (string task in Directory.Exists($"/proc/{pid}/task") ? Directory.GetDirectories($"/proc/{pid}/task") : [])
+                {
+                    string children = "";
+                    try { children = File.ReadAllText(Path.Combine(task, "children")); }
+                    catch (IOException) { }
+                    foreach (string child in children.Split(' ', StringSplitOptions.RemoveEmptyEntries)) queue.Enqueue(int.Parse(child, System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+            return null;
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+
     /// <summary>Runs the executable without a display (for runs that end before any window opens).</summary>
     public static (int exit, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
         Launch(new[] { DesktopDll() }.Concat(args).ToList(), "dotnet", environment);

@@ -15,7 +15,8 @@ internal readonly record struct ProgressSnapshot(int Level, bool IsConsistent)
     public static void Write(int g)
     {
         Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, g);
-        Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, g * 7);
+        // Coins are 64-bit, held as decimal text, as the bank writes them.
+        Vantor.SetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, g * 7L);
         Vantor.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, g % 5);
         Vantor.SetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, g / 3, UPGRADE);
         Vantor.SetLong(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, STAMP_BASE + g);
@@ -28,7 +29,7 @@ internal readonly record struct ProgressSnapshot(int Level, bool IsConsistent)
     {
         int g = Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
         bool consistent = g >= 0
-            && Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0) == g * 7
+            && Vantor.GetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0) == g * 7L
             && Vantor.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 0) == g % 5
             && Vantor.GetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, 0, UPGRADE) == g / 3
             && Vantor.GetLong(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, STAMP_BASE) == STAMP_BASE + g

@@ -13,6 +13,42 @@ namespace Tiltyard.Bench.RunProfile;
 /// </summary>
 internal static class SaveProfiler
 {
+    /// <summary>
+    /// What a frame pays for saving as the game is played: the end-of-frame save after the coins changed (the bucket
+    /// packed and the store's snapshot taken on the main thread), the same with nothing changed, and how long the
+    /// writer thread then takes to have the file on disk.
+    /// </summary>
+    private static void ProfileFrameSaves()
+    {
+        const int n = 200;
+        var main = new double[n];
+        var write = new double[n];
+        for (int i = -20; i < n; i++)
+        {
+            Vantor.SetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 1_000 + i);
+            long t0 = Stopwatch.GetTimestamp();
+            Preferences.SaveInBackground();
+            long t1 = Stopwatch.GetTimestamp();
+            Preferences.Flush();
+            long t2 = Stopwatch.GetTimestamp();
+            if (i < 0) continue;
+            main[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            write[i] = (t2 - t1) * 1e6 / Stopwatch.Frequency;
+        }
+        Array.Sort(main);
+        Array.Sort(write);
+        const int idle = 100_000;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long s0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < idle; i++) Preferences.SaveInBackground();
+        long s1 = Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame save after a change (main thread): median {main[n / 2]:0.0} µs, p99 {main[n * 99 / 100]:0.0} µs, max {main[^1]:0.0} µs; " +
+            $"then on the writer thread until the file is on disk: median {write[n / 2]:0} µs, p99 {write[n * 99 / 100]:0} µs; " +
+            $"frame save with nothing changed: {(s1 - s0) * 1e9 / Stopwatch.Frequency / idle:0} ns, {(a1 - a0) / (double)idle:0.##} B"));
+    }
+
     public static int Run(string[] args)
     {
         int saves = 200;
@@ -27,6 +63,15 @@ internal static class SaveProfiler
                 driver.PlayRun();
                 driver.LeaveEndScreen();
             }
+            // Saving as the game is played: how many background saves one more run makes, over how many frames.
+            int savesBefore = Preferences.SaveCount, framesBefore = host.FramesStepped;
+            driver.PlayRun();
+            driver.LeaveEndScreen();
+            Preferences.Flush();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"save as you go: {Preferences.SaveCount - savesBefore} file writes over one level run of {host.FramesStepped - framesBefore} frames"));
+            ProfileFrameSaves();
+
             var store = Bootstrap.Instance?.SaveDataManager ?? throw new InvalidOperationException("Start-up did not run.");
             string file = Path.Combine(host.DataPath, Preferences.FileName);
             var times = new double[saves];

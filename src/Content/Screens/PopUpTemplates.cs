@@ -3,6 +3,7 @@ using Tiltyard.Engine;
 using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.UI;
 using VTCore.UI;
 using VTUserInterface;
@@ -96,8 +97,16 @@ public static class PopUpTemplates
         privacy.onClick.AddPersistent(popup, static p => p.OnPrivacyPolicyPressed());
         popup.m_privacyPolicyButton = privacy.gameObject;
 
+        VersionLabel(face);
         return popup.gameObject;
     }
+
+    public const string VERSION_LABEL = "Version";
+
+    /// <summary>The build's version, small at the panel's foot (anchored there, so it follows the panel's size): what a player quotes in a report.</summary>
+    private static void VersionLabel(Transform face) =>
+        UIFactory.Label(VERSION_LABEL, face, "Version " + Application.version, UIFactory.SMALL_SIZE - 8f, UIPalette.InkSoft, UIFactory.Bottom,
+            new Vector2(0f, 36f), new Vector2(600f, 44f), bold: false);
 
     private static void Rows(GameObject go, float height) => go.AddComponent<LayoutElement>().preferredHeight = height;
 

@@ -50,10 +50,21 @@ internal sealed unsafe class AudioOut : IAudioSink, IDisposable
     }
 
     /// <summary>Call once per frame after the engine has mixed.</summary>
+    /// <summary>Faults of the sound output; a failing device costs the sound, never the game.</summary>
+    public FaultReport Faults { get; } = new();
+
     public void Pump()
     {
-        if (Active) _pump.Pump(this);
-        else AudioEngine.ClearOutput();
+        try
+        {
+            if (Active) _pump.Pump(this);
+            else AudioEngine.ClearOutput();
+        }
+        catch (Exception ex)
+        {
+            Faults.Report("Pushing sound to the device", ex);
+            AudioEngine.ClearOutput();
+        }
     }
 
     public void Dispose()

@@ -48,6 +48,7 @@ internal sealed class WindowBotDriver : IBotDriver
         for (int i = 0; i < n; i++)
         {
             if ((bool)Raylib.WindowShouldClose() || Application.QuitRequested) throw new StopException("the window was closed");
+            if (QuitSignals.Received is { } signal) throw new StopException($"{signal} was received");
             var current = _screenshotOn is null ? null : UI.ScreenManager.Instance?.GetCurrentScreen();
             bool onScreen = current.Exists() && current.GetScreenID() == _screenshotOn;
             if (onScreen && current != _lastSeen)

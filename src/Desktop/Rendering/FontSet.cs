@@ -5,9 +5,9 @@ using Tiltyard.Engine.UI;
 namespace Tiltyard.Desktop.Rendering;
 
 /// <summary>
-/// The UI's TrueType faces (regular, bold, italic, bold italic) found through fontconfig, loaded after the window
-/// opens with every character the game writes. A missing face falls back to the nearest one loaded, and with no
-/// font at all to raylib's built-in font.
+/// The UI's TrueType faces (regular, bold, italic, bold italic), shipped beside the executable or else found through
+/// fontconfig (<see cref="FontLocator"/>), loaded after the window opens with every character the game writes. A
+/// missing face falls back to the nearest one loaded, and with no font at all to raylib's built-in font.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -46,7 +46,11 @@ internal sealed unsafe class FontSet : IDisposable
         _ => Regular,
     };
 
-    public static FontSet Load()
+    public static FontSet Load() =>
+        Load(FontLocator.Candidates(FontLocator.ShippedFolder, pattern => FontSource.Find(pattern)));
+
+    /// <summary>Takes the first candidate set whose regular or bold face loads; a damaged shipped file falls through to the system's.</summary>
+    public static FontSet Load(IEnumerable<FontCandidates> candidates)
     {
         var shader = new TextShader();
         bool distances = shader.IsValid;
@@ -55,37 +59,38 @@ internal sealed unsafe class FontSet : IDisposable
             Log.Warning("The text shader did not compile: text is drawn from coverage, outlines as offset copies.");
             shader.Dispose();
         }
-        var loaded = new Dictionary<string, FontFace>();
-        FontFace? Face(string pattern)
+        foreach (var set in candidates)
         {
-            string? path = FontSource.Find(pattern);
-            if (path is null) return null;
-            if (loaded.TryGetValue(path, out var same)) return same;
-            var font = LoadWithPadding(path, distances);
-            if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
+            var loaded = new Dictionary<string, FontFace>();
+            FontFace? Face(FontStyles style)
             {
-                Log.Warning($"Font '{path}' could not be loaded.");
-                return null;
+                string? path = set.For(style);
+                if (path is null) return null;
+                if (loaded.TryGetValue(path, out var same)) return same;
+                var font = LoadWithPadding(path, distances);
+                if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
+                {
+                    Log.Warning($"Font '{path}' could not be loaded.");
+                    return null;
+                }
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                var face = new FontFace(font, path, owned: true, distanceField: distances);
+                loaded[path] = face;
+                return face;
             }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            var face = new FontFace(font, path, owned: true, distanceField: distances);
-            loaded[path] = face;
-            return face;
-        }
 
-        var bold = Face("sans:bold");
-        var regular = Face("sans:regular") ?? bold;
-        if (regular is null)
-        {
-            Log.Warning("No TrueType font found through fontconfig: the UI uses raylib's built-in font.");
-            var builtIn = new FontFace(Raylib.GetFontDefault(), "raylib default", owned: false);
-            return new FontSet(builtIn, builtIn, builtIn, builtIn) { Text = distances ? shader : null };
+            var bold = Face(FontStyles.Bold);
+            var regular = Face(FontStyles.Normal) ?? bold;
+            if (regular is null) continue;
+            bold ??= regular;
+            var italic = Face(FontStyles.Italic) ?? regular;
+            var boldItalic = Face(FontStyles.Bold | FontStyles.Italic) ?? bold;
+            Log.Info($"UI fonts ({set.Origin}): regular {regular.Source}, bold {bold.Source}, italic {italic.Source}, bold italic {boldItalic.Source}.");
+            return new FontSet(regular, bold, italic, boldItalic) { Text = distances ? shader : null };
         }
-        bold ??= regular;
-        var italic = Face("sans:italic") ?? regular;
-        var boldItalic = Face("sans:bold:italic") ?? bold;
-        Log.Info($"UI fonts: regular {regular.Source}, bold {bold.Source}, italic {italic.Source}, bold italic {boldItalic.Source}.");
-        return new FontSet(regular, bold, italic, boldItalic) { Text = distances ? shader : null };
+        Log.Warning($"No TrueType font found beside the game ({FontLocator.ShippedFolder}) or through fontconfig: the UI uses raylib's built-in font.");
+        var builtIn = new FontFace(Raylib.GetFontDefault(), "raylib default", owned: false);
+        return new FontSet(builtIn, builtIn, builtIn, builtIn) { Text = distances ? shader : null };
     }
 
     /// <summary>Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage.</summary>

@@ -32,9 +32,16 @@ internal sealed class ScaledWorld(WorldRenderer world) : IDisposable
         TargetSize = (tw, th);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }));
-        world.DrawInto(snap, 0, 0, tw, th, tw, th, overlay);
-        Raylib.EndTextureMode();
+        try
+        {
+            Raylib.ClearBackground(RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }));
+            world.DrawInto(snap, 0, 0, tw, th, tw, th, overlay);
+        }
+        finally
+        {
+            // A world pass that fails halfway must not leave the UI drawing into the off-screen target.
+            Raylib.EndTextureMode();
+        }
         // A straight copy: nothing under the viewport needs blending with, and a CPU rasteriser would read it back.
         Rlgl.DisableColorBlend();
         var source = new Rectangle(0, 0, tw, -th);

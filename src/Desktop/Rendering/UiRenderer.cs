@@ -26,6 +26,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private readonly List<float> _clippedShades = new(360);
     private readonly Dictionary<Canvas, TextCache> _text = new();
 
+    /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
+    public FaultReport Faults { get; } = new();
+
     /// <summary>Shape runs and text runs handed to raylib in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -49,8 +52,15 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             for (int i = 0; i < items.Length; i++)
             {
                 ref readonly var item = ref items[i];
-                if (item.kind == UIDrawItemKind.Shape) DrawShape(in item, screenHeight);
-                else DrawText(in item, list, cache, screenHeight);
+                try
+                {
+                    if (item.kind == UIDrawItemKind.Shape) DrawShape(in item, screenHeight);
+                    else DrawText(in item, list, cache, screenHeight);
+                }
+                catch (Exception ex)
+                {
+                    Faults.Report($"Drawing a UI {item.kind.ToString().ToLowerInvariant()} ({item.sprite})", ex);
+                }
             }
         }
         Rlgl.DrawRenderBatchActive();

@@ -41,6 +41,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public MeshCache Meshes => _meshes;
 
+    /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
+    public FaultReport Faults { get; } = new();
+
     public void Draw(RenderSnapshot snap, int framebufferWidth, int framebufferHeight, List<AuthoringOverlay.Segment>? overlay = null)
     {
         var (vx, vy, vw, vh) = RenderMath.PixelViewport(snap.camera.pixelRect, framebufferWidth, framebufferHeight);
@@ -177,7 +180,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 AddBlended(TransparentKind.Mesh, i, item.world.Translation, 0);
                 continue;
             }
-            DrawMeshItem(in item);
+            try
+            {
+                DrawMeshItem(in item);
+            }
+            catch (Exception ex)
+            {
+                Faults.Report($"Drawing a mesh ({item.mesh?.name ?? "no mesh"})", ex);
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(1);
+            }
         }
     }
 
@@ -267,12 +279,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             var t = _transparent[i];
-            switch (t.kind)
+            try
             {
-                case TransparentKind.Mesh: DrawMeshItem(in snap.Meshes[t.index]); break;
-                case TransparentKind.Sprite: DrawSprite(in snap.Sprites[t.index]); break;
-                case TransparentKind.Strip: DrawStrip(in snap.Strips[t.index], snap.StripPoints); break;
-                case TransparentKind.Particles: DrawParticles(in snap.ParticleBatches[t.index], snap.Particles); break;
+                switch (t.kind)
+                {
+                    case TransparentKind.Mesh: DrawMeshItem(in snap.Meshes[t.index]); break;
+                    case TransparentKind.Sprite: DrawSprite(in snap.Sprites[t.index]); break;
+                    case TransparentKind.Strip: DrawStrip(in snap.Strips[t.index], snap.StripPoints); break;
+                    case TransparentKind.Particles: DrawParticles(in snap.ParticleBatches[t.index], snap.Particles); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Faults.Report($"Drawing a {t.kind.ToString().ToLowerInvariant()} item", ex);
             }
         }
     }

@@ -15,4 +15,7 @@ public sealed class HostOptions
     public int DisplayHeight { get; set; } = 1920;
     public bool LogToConsole { get; set; } = true;
     public bool LogToFile { get; set; } = true;
+
+    /// <summary>Save what changed after every frame (the file written off the frame). On for every host by default.</summary>
+    public bool SaveAsYouGo { get; set; } = true;
 }

@@ -14,7 +14,8 @@ public static class Log
 {
     private static readonly object s_lock = new();
     private static readonly List<LogEntry> s_entries = new();
-    private static StreamWriter? s_file;
+    private static FileStream? s_file;
+    private static int s_lostLines;
 
     /// <summary>Write to standard error as well; hosts turn it off for quiet runs.</summary>
     public static bool ToConsole { get; set; } = true;
@@ -39,35 +40,67 @@ public static class Log
         lock (s_lock) s_entries.Clear();
     }
 
-    /// <summary>Opens (appending) the log file; a failure to open is reported on the console and logging goes on without it.</summary>
+    /// <summary>The log file being written, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Suffix of the previous session's log, kept beside the current one.</summary>
+    public const string PreviousSuffix = ".1";
+
+    /// <summary>
+    /// Opens a new log file for this session; the previous session's log is kept as <c>&lt;path&gt;.1</c> (one
+    /// generation, so the log never grows without end). Both are readable by the player only. A failure to open is
+    /// reported on the console and logging goes on without the file.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (s_lock)
         {
-            s_file?.Dispose();
-            s_file = null;
+            CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                // The log names the data folder's contents, so it is as private as the store.
-                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+                var existing = new FileInfo(path);
+                if (existing.Exists || existing.LinkTarget is not null)
+                {
+                    // Renaming moves a link itself, never what it points at.
+                    string previous = path + PreviousSuffix;
+                    File.Move(path, previous, overwrite: true);
+                    var moved = new FileInfo(previous);
+                    if (!OperatingSystem.IsWindows() && moved.LinkTarget is null)
+                        File.SetUnixFileMode(previous, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
+                // The log names the data folder's contents, so it is as private as the store. Created new, so nothing
+                // already at that name is written through.
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
                 if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                s_file = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
+                s_file = new FileStream(path, options);
+                FilePath = path;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[Warning] Log file '{path}' could not be opened: {ex.Message}");
+                WriteConsole($"[Warning] Log file '{path}' could not be opened: {ex.Message}");
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (s_lock)
+        lock (s_lock) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        try
         {
             s_file?.Dispose();
-            s_file = null;
         }
+        catch (IOException)
+        {
+            // Nothing is buffered (every line is written as it comes); a failing close must not fail the exit.
+        }
+        s_file = null;
+        FilePath = null;
+        s_lostLines = 0;
     }
 
     private static void Write(LogLevel level, string message, EngineObject? context)
@@ -81,17 +114,48 @@ public static class Log
                 if (s_entries.Count >= 10_000) s_entries.RemoveRange(0, 1_000);
                 s_entries.Add(entry);
             }
-            if (ToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line);
-            try
-            {
-                s_file?.WriteLine(line);
-            }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the console and the in-memory list still have the line.
-            }
+            if (ToConsole && level >= ConsoleLevel) WriteConsole(line);
+            if (s_file is not null) WriteFile(line);
         }
         MessageLogged?.Invoke(entry);
+    }
+
+    // A full disk must not stop the game. The first line the file refuses is reported on the console, once; when the
+    // file takes lines again, it says how many it missed.
+    private static void WriteFile(string line)
+    {
+        try
+        {
+            if (s_lostLines > 0)
+            {
+                WriteBytes($"[Warning] {s_lostLines} log line{(s_lostLines == 1 ? " was" : "s were")} lost while the log file could not be written.");
+                s_lostLines = 0;
+            }
+            WriteBytes(line);
+        }
+        catch (IOException ex)
+        {
+            if (s_lostLines++ == 0)
+                WriteConsole($"[Warning] The log file '{FilePath}' cannot be written ({ex.Message}); log lines go to the console only until it can.");
+        }
+    }
+
+    private static void WriteBytes(string line)
+    {
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
+        s_file!.Write(bytes, 0, bytes.Length);
+    }
+
+    // Standard error can be gone (a closed terminal after SIGHUP); the game must still get to its save and exit.
+    private static void WriteConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private static string SafeName(EngineObject o)

@@ -73,6 +73,17 @@ internal sealed partial class Runtime
         Phase = FramePhase.Idle;
     }
 
+    /// <summary>
+    /// Puts the frame loop back in order after a fault escaped a phase: the rest of that frame is skipped, the next
+    /// one starts clean.
+    /// </summary>
+    internal void RecoverFromFailedFrame()
+    {
+        GameTime.InFixedStep = false;
+        GameTime.EndFrame();
+        Phase = FramePhase.Idle;
+    }
+
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;

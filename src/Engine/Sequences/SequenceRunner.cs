@@ -34,13 +34,20 @@ internal sealed class SequenceRunner
     public void Resume(bool endOfFrame)
     {
         _iterating = true;
-        int count = _running.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var s = _running[i];
-            if (s.IsReady(endOfFrame)) s.Step(this);
+            int count = _running.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var s = _running[i];
+                if (s.IsReady(endOfFrame)) s.Step(this);
+            }
         }
-        _iterating = false;
+        finally
+        {
+            // A fault that escaped a step must not leave the runner believing it is still mid-pass.
+            _iterating = false;
+        }
         _running.RemoveAll(static s => s.IsDone);
         if (_added.Count > 0)
         {

@@ -6,56 +6,132 @@ using Tiltyard.Engine.Platform;
 namespace Tiltyard.Engine.Storage;
 
 /// <summary>
-/// The preferences store: typed values by key, kept in memory until <see cref="Save"/> writes the whole store to one
-/// file through a temporary file, a flush to disk and an atomic rename. A file that cannot be read is kept aside under
-/// a new name and the store starts empty; start-up never stops for it.
+/// The preferences store: typed values by key, kept in memory and written as a whole to one file through a new
+/// temporary file, a flush to disk and an atomic rename, so the file on disk is always a whole store, old or new.
+/// <see cref="Save"/> writes at once; <see cref="SaveInBackground"/> takes the snapshot at once and leaves the file
+/// work to a writer thread, so progress can be saved as it is made without costing a frame. A file that cannot be
+/// parsed is kept aside under a new name and the store starts empty; one that cannot be read at all (permissions, an
+/// I/O error, not a regular file) is left alone and reported (<see cref="SaveFileUnreadableException"/>).
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Suffix of the temporary file each save writes before the rename.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// A store file larger than this is not one this game wrote (a real one is a few kilobytes); it is treated as
+    /// damaged rather than read into memory.
+    /// </summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private enum Kind : byte { Int, Float, String }
 
     private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
 
+    private sealed record Snapshot(string Path, byte[] Bytes, long Version);
+
     private static readonly Dictionary<string, Entry> s_values = new(StringComparer.Ordinal);
     private static string? s_path;
-    private static bool s_dirty;
+
+    // Every change bumps the version (main thread). A snapshot carries the version it was taken at; the file holds
+    // s_savedVersion (set by whichever thread wrote it). s_queuedVersion is the last version handed to a write, so a
+    // frame's automatic save does not snapshot the same state twice.
+    private static long s_version;
+    private static long s_queuedVersion;
+    private static long s_savedVersion;
+
+    // File writes happen under s_writeLock, from the main thread (Save) or the writer thread; s_queue guards the one
+    // pending snapshot (a newer one replaces an older one that was not written yet).
+    private static readonly object s_writeLock = new();
+    private static readonly object s_queue = new();
+    private static Snapshot? s_pending;
+    private static bool s_writing;
+    private static Thread? s_writer;
+
+    // A failing disk is reported once, when it starts failing, and once when a save gets through again.
+    private static int s_failedSaves;
+
+    private static int s_saveCount;
+    private static long s_lastSaveBytes;
 
     /// <summary>The file behind the store; null when the store lives in memory only.</summary>
     public static string? FilePath => s_path;
-    public static bool IsDirty => s_dirty;
+
+    /// <summary>
+    /// Whether the store holds changes no save has taken yet, or whose save failed. A snapshot on its way to the
+    /// file counts as saved; <see cref="Flush"/> waits for it.
+    /// </summary>
+    public static bool IsDirty =>
+        s_version != s_queuedVersion || (Volatile.Read(ref s_failedSaves) > 0 && s_version != Volatile.Read(ref s_savedVersion));
+
     public static int Count => s_values.Count;
-    public static int SaveCount { get; private set; }
-    public static long LastSaveBytes { get; private set; }
+    public static int SaveCount => Volatile.Read(ref s_saveCount);
+    public static long LastSaveBytes => Interlocked.Read(ref s_lastSaveBytes);
 
-    /// <summary>Raised before the file is written; fault-injection tests hook it.</summary>
-    internal static Action<string>? BeforeRename;
+    /// <summary>Saves that failed since the last one that got through.</summary>
+    public static int FailedSavesInARow => Volatile.Read(ref s_failedSaves);
 
-    /// <summary>Opens the store from a file (created on the first save), or in memory when <paramref name="path"/> is null.</summary>
-    public static void Open(string? path)
+    /// <summary>
+    /// Raised on the main thread before each save takes its snapshot, so owners of values held elsewhere (the
+    /// game's save buckets) put them into the store first. Cleared when the store is opened again.
+    /// </summary>
+    public static event Action? Saving
     {
-        s_values.Clear();
-        s_dirty = false;
-        s_path = path is null ? null : Path.GetFullPath(path);
-        if (s_path is null || !File.Exists(s_path)) return;
-        string text;
-        try
+        add
         {
-            text = File.ReadAllText(s_path, Encoding.UTF8);
+            if (value is not null) s_saving = [.. s_saving, value];
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        remove
         {
-            Log.Error($"Preferences file '{s_path}' could not be read ({ex.Message}); starting with an empty store.");
-            return;
-        }
-        if (!TryParse(text, s_values))
-        {
-            s_values.Clear();
-            string aside = KeepAside(s_path);
-            Log.Warning($"Preferences file '{s_path}' is damaged; kept aside as '{aside}' and starting with an empty store.");
+            int i = Array.IndexOf(s_saving, value);
+            if (i >= 0) s_saving = [.. s_saving[..i], .. s_saving[(i + 1)..]];
         }
     }
+
+    // Kept as an array so that raising it every frame allocates nothing.
+    private static Action[] s_saving = [];
+
+    /// <summary>Raised before the file is renamed into place; fault-injection tests hook it.</summary>
+    internal static Action<string>? BeforeRename;
+
+    /// <summary>
+    /// Opens the store from a file (created on the first save), or in memory when <paramref name="path"/> is null.
+    /// Throws <see cref="SaveFileUnreadableException"/> when a file is there that cannot be read; nothing is changed
+    /// on disk then, and the store stays closed (in memory, saving nothing).
+    /// </summary>
+    public static void Open(string? path)
+    {
+        // A write still on its way belongs to the store being closed.
+        Flush();
+        s_values.Clear();
+        s_saving = [];
+        // Versions keep rising across stores, so a write of an earlier store that outlived its flush can never pass
+        // for this one's.
+        s_version++;
+        s_queuedVersion = s_version;
+        Volatile.Write(ref s_savedVersion, s_version);
+        Volatile.Write(ref s_failedSaves, 0);
+        s_path = null;
+        if (path is null) return;
+        string full = Path.GetFullPath(path);
+        string? text = SaveFile.ReadIfPresent(full, MaxFileBytes, out bool tooLarge);
+        s_path = full;
+        if (text is null && !tooLarge) return;
+        if (tooLarge || !TryParse(text!, s_values))
+        {
+            s_values.Clear();
+            string aside = KeepAside(full);
+            Log.Warning($"Preferences file '{full}' is damaged; kept aside as '{aside}' and starting with an empty store.");
+        }
+    }
+
+    /// <summary>
+    /// Throws <see cref="SaveFileUnreadableException"/> when a file is at <paramref name="path"/> that cannot be read;
+    /// reads nothing into the store and changes nothing on disk. Hosts ask before opening a window.
+    /// </summary>
+    public static void CheckReadable(string path) => SaveFile.ReadIfPresent(Path.GetFullPath(path), MaxFileBytes, out _);
 
     private static string KeepAside(string path)
     {
@@ -64,6 +140,9 @@ public static class Preferences
         try
         {
             File.Move(path, aside);
+            // The copy holds the player's progress: as private as the store, whatever the damaged file's mode was.
+            if (!OperatingSystem.IsWindows() && new FileInfo(aside).LinkTarget is null)
+                File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -135,64 +214,174 @@ public static class Preferences
         ArgumentNullException.ThrowIfNull(key);
         if (s_values.TryGetValue(key, out var old) && old == e) return;
         s_values[key] = e;
-        s_dirty = true;
+        s_version++;
     }
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);
 
     public static void DeleteKey(string key)
     {
-        if (s_values.Remove(key)) s_dirty = true;
+        if (s_values.Remove(key)) s_version++;
     }
 
     public static void DeleteAll()
     {
-        if (s_values.Count > 0) s_dirty = true;
+        if (s_values.Count > 0) s_version++;
         s_values.Clear();
     }
 
     public static IEnumerable<string> Keys => s_values.Keys;
 
     /// <summary>
-    /// Writes the whole store atomically. Failures (read-only folder, full disk) are logged and the values stay in
-    /// memory, still dirty, so the next save tries again. Returns whether the file now holds the store.
+    /// Writes the whole store atomically, now. Failures (read-only folder, full disk) are logged once and the
+    /// values stay in memory, still dirty, so the next save tries again. Returns whether the file now holds the store.
+    /// With <paramref name="onlyIfChanged"/>, a store the file already holds is not written again.
     /// </summary>
-    public static bool Save()
+    public static bool Save(bool onlyIfChanged = false)
     {
-        if (s_path is null) { s_dirty = false; return true; }
-        string tmp = s_path + ".tmp";
+        RaiseSaving();
+        if (onlyIfChanged && !IsDirty) return true;
+        if (s_path is null)
+        {
+            MarkSavedInMemory();
+            return true;
+        }
+        var snapshot = TakeSnapshot();
+        // A snapshot still waiting for the writer is older than this one.
+        lock (s_queue) s_pending = null;
+        lock (s_writeLock) return Write(snapshot);
+    }
+
+    /// <summary>
+    /// Saves what changed since the last save, with the file work done on the writer thread: the snapshot is taken
+    /// here (on the main thread, where the store lives), so later changes wait for the next save. Does nothing when
+    /// nothing changed. Hosts call it after every frame.
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        RaiseSaving();
+        if (s_version == s_queuedVersion) return;
+        if (s_path is null)
+        {
+            MarkSavedInMemory();
+            return;
+        }
+        var snapshot = TakeSnapshot();
+        lock (s_queue)
+        {
+            s_pending = snapshot;
+            if (s_writer is null)
+            {
+                s_writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
+                s_writer.Start();
+            }
+            Monitor.PulseAll(s_queue);
+        }
+    }
+
+    /// <summary>
+    /// Waits until the writer thread has finished every snapshot handed to it, at most <paramref name="timeout"/>
+    /// (ten seconds by default: a disk that hangs longer must not keep the game from closing). Returns whether it
+    /// finished.
+    /// </summary>
+    public static bool Flush(TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        lock (s_queue)
+        {
+            while (s_pending is not null || s_writing)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(s_queue, left);
+            }
+        }
+        return true;
+    }
+
+    private static void RaiseSaving()
+    {
+        var handlers = s_saving;
+        foreach (var handler in handlers)
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception ex)
+            {
+                // One owner that cannot put its values in must not stop the rest of the store from being saved.
+                Log.Error($"Putting values into the store before a save threw: {ex}");
+            }
+        }
+    }
+
+    private static void MarkSavedInMemory()
+    {
+        s_queuedVersion = s_version;
+        Volatile.Write(ref s_savedVersion, s_version);
+    }
+
+    private static Snapshot TakeSnapshot()
+    {
+        s_queuedVersion = s_version;
+        return new Snapshot(s_path!, Serialize(), s_version);
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
+        {
+            Snapshot snapshot;
+            lock (s_queue)
+            {
+                while (s_pending is null) Monitor.Wait(s_queue);
+                snapshot = s_pending;
+                s_pending = null;
+                s_writing = true;
+            }
+            try
+            {
+                // A save made on the main thread meanwhile may already hold a newer state.
+                lock (s_writeLock)
+                    if (snapshot.Version > Volatile.Read(ref s_savedVersion)) Write(snapshot);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"The preferences writer failed unexpectedly: {ex}");
+            }
+            finally
+            {
+                lock (s_queue)
+                {
+                    s_writing = false;
+                    Monitor.PulseAll(s_queue);
+                }
+            }
+        }
+    }
+
+    // Called under s_writeLock.
+    private static bool Write(Snapshot snapshot)
+    {
+        string tmp = snapshot.Path + TempSuffix;
         try
         {
-            DataFolder.Ensure(Path.GetDirectoryName(s_path)!);
-            byte[] bytes = Serialize();
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, Options = FileOptions.WriteThrough };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var fs = new FileStream(tmp, options))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke(tmp);
-            File.Move(tmp, s_path, overwrite: true);
-            s_dirty = false;
-            SaveCount++;
-            LastSaveBytes = bytes.Length;
+            DataFolder.Ensure(Path.GetDirectoryName(snapshot.Path)!);
+            SaveFile.WriteAtomically(snapshot.Path, tmp, snapshot.Bytes, BeforeRename);
+            Volatile.Write(ref s_savedVersion, Math.Max(snapshot.Version, Volatile.Read(ref s_savedVersion)));
+            Interlocked.Increment(ref s_saveCount);
+            Interlocked.Exchange(ref s_lastSaveBytes, snapshot.Bytes.Length);
+            int failed = Interlocked.Exchange(ref s_failedSaves, 0);
+            if (failed > 0) Log.Info($"Preferences saved to '{snapshot.Path}' again after {failed} failed attempt{(failed == 1 ? "" : "s")}.");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be saved to '{s_path}': {ex.Message}. They stay in memory and the next save tries again.");
-            TryDelete(tmp);
+            if (Interlocked.Increment(ref s_failedSaves) == 1)
+                Log.Error($"Preferences could not be saved to '{snapshot.Path}': {ex.Message} They stay in memory, the last saved file is kept, " +
+                          "and every later save tries again (reported once until one succeeds).");
             return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next save truncates it.
         }
     }
 

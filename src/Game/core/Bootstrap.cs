@@ -112,7 +112,12 @@ public sealed partial class Bootstrap : Behaviour
         m_saveDataManager.Initialise(m_saveDataInterface.Exists() ? m_saveDataInterface : null);
         m_useStatsManager = new UseStatsManager();
         m_useStatsManager.Initialise(m_saveDataManager);
+        // Progress is saved as it is made: every save of the store (after each frame that changed something, on a
+        // fault, at pause and quit) first puts the changed buckets into it.
+        Preferences.Saving += PutBucketsInStore;
     }
+
+    private void PutBucketsInStore() => m_saveDataManager?.PutChangedBucketsInStore();
 
     private void InitDeviceSettingsManager()
     {
@@ -208,6 +213,7 @@ public sealed partial class Bootstrap : Behaviour
     protected override void OnDestroy()
     {
         if (m_isDuplicate) return;
+        Preferences.Saving -= PutBucketsInStore;
         if (m_appDelegateLoudspeaker is not null) m_appDelegateLoudspeaker.ReceivedMemoryWarning -= HandleRecievedMemoryWarning;
     }
 

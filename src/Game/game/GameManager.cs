@@ -78,7 +78,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         // exists (see m_scenarioSettled).
         WhenScenarioSettled(static () => GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false));
 
-        m_displayLevel = Preferences.GetInt(DISPLAY_LEVEL_KEY, 1);
+        m_displayLevel = SavedAmounts.NotNegative(Preferences.GetInt(DISPLAY_LEVEL_KEY, 1), "the shown level");
         GenerateScenario();
     }
 
@@ -130,7 +130,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         m_levelEnded = true;
         GameplayEvents.SendLevelCompleteEvent();
         GameProgressManager.Instance?.CompleteStage(1, -1);
-        m_displayLevel++;
+        m_displayLevel = SavedAmounts.Increment(m_displayLevel);
         Preferences.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
         Preferences.DeleteKey(BOSS_HEALTH_KEY);
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);

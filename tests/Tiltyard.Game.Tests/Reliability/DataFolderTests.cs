@@ -102,7 +102,14 @@ public sealed class DataFolderTests(ITestOutputHelper output)
     [InlineData(Fault.FolderGone)]
     public void A_save_the_disk_refuses_is_logged_keeps_the_values_and_succeeds_at_the_next_save(Fault fault)
     {
-        using var boot = new BootFixture();
+        using var disk = fault == Fault.FullDisk ? TinyDisk.TryMount(512) : null;
+        if (fault == Fault.FullDisk && disk is null)
+        {
+            output.WriteLine("SKIPPED: no right to mount a small tmpfs here, so a full disk cannot be made.");
+            return;
+        }
+        using var boot = new BootFixture(dataDir: disk is null ? null : Path.Combine(disk.Path, "data"));
+        _disk = disk;
         Vantor.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 10);
         Pause(boot);
         string file = Path.Combine(boot.DataDir, Preferences.FileName);
@@ -118,7 +125,8 @@ public sealed class DataFolderTests(ITestOutputHelper output)
             Pause(boot);
             boot.Host.StepFrames(30);
 
-            Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
+            // Once, however many saves failed: the pause, and the saves after the frames that changed something.
+            Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
             Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(" threw"));
             Assert.True(Preferences.IsDirty);
             Assert.Equal(20, Vantor.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, 0));
@@ -147,11 +155,15 @@ public sealed class DataFolderTests(ITestOutputHelper output)
         boot.Host.StepFrames(1);
         boot.Host.SetPaused(false);
         boot.Host.StepFrames(1);
+        // The resume frame's own changes are saved in the background; the file is read only once they are in.
+        Preferences.Flush();
     }
 
+    private TinyDisk? _disk;
+
     // Each fault is the real one the operating system reports: a folder that refuses new files (EACCES, or EPERM
-    // for the immutable flag, which also binds the superuser), a device with no space left (ENOSPC, through the
-    // temporary file pointing at /dev/full), and the folder replaced by a plain file.
+    // for the immutable flag, which also binds the superuser), a file system with no space left (ENOSPC, a small
+    // tmpfs filled up), and the folder replaced by a plain file.
     /// <summary>Null (and a SKIPPED line) when this file system cannot produce the fault.</summary>
     private Action? Break(Fault fault, string dataDir)
     {
@@ -179,8 +191,8 @@ public sealed class DataFolderTests(ITestOutputHelper output)
                 output.WriteLine("read-only through the folder's mode");
                 return () => File.SetUnixFileMode(dataDir, mode);
             case Fault.FullDisk:
-                File.CreateSymbolicLink(tmp, "/dev/full");
-                return () => File.Delete(tmp);
+                _disk!.Fill();
+                return _disk.Free;
             default:
                 string moved = dataDir + ".moved";
                 Directory.Move(dataDir, moved);

@@ -30,6 +30,7 @@ public abstract class BucketBase
     private HashSet<string> m_keysFromDisk = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_reportedDamage = new(StringComparer.Ordinal);
     private string? m_loadedText;
+    private bool m_reportedUnwritable;
 
     public bool NeedsSaveToDisk => m_needsSaveToDisk;
 
@@ -66,6 +67,8 @@ public abstract class BucketBase
     public void SetValue(string key, object? value)
     {
         m_keysFromDisk.Remove(key);
+        // Writing the value already held is no change: the bucket is not packed and saved again for it.
+        if (m_data.TryGetValue(key, out var held) && held?.GetType() == value?.GetType() && Equals(held, value)) return;
         m_data[key] = value;
         m_needsSaveToDisk = true;
     }
@@ -111,9 +114,17 @@ public abstract class BucketBase
             }
             text ??= JsonSerializer.JsonEncode(m_data);
             if (text is null)
-                Log.Error($"Save-data bucket '{GetBucketKey()}' could not be written as JSON; its stored entry is left as it was.");
+            {
+                // Reported once: the store saves after every changed frame, and the same failure each time says nothing new.
+                if (!m_reportedUnwritable)
+                    Log.Error($"Save-data bucket '{GetBucketKey()}' could not be written as JSON; its stored entry is left as it was.");
+                m_reportedUnwritable = true;
+            }
             else
+            {
+                m_reportedUnwritable = false;
                 Preferences.SetString(GetBucketKey(), text);
+            }
         }
         m_needsSaveToDisk = false;
     }

@@ -7,8 +7,9 @@ namespace VTCore.SaveData;
 
 /// <summary>
 /// The in-memory store of every saved value, grouped into buckets. A value is addressed by a value key, which picks
-/// the bucket, plus an optional sub key appended to it without a separator. Values reach the preferences store only
-/// when the application pauses or quits (or on an explicit <see cref="Save"/>).
+/// the bucket, plus an optional sub key appended to it without a separator. Changed buckets reach the preferences
+/// store whenever it saves (after every frame that changed something, at pause and quit, on an explicit
+/// <see cref="Save"/>), so progress is on disk moments after it is made.
 /// </summary>
 public class SaveDataManager
 {
@@ -171,16 +172,22 @@ public class SaveDataManager
         };
     }
 
-    /// <summary>64-bit values are held as decimal text. Text that does not parse gives 0; there is no legacy fallback.</summary>
+    /// <summary>
+    /// 64-bit values are held as decimal text; there is no legacy fallback. A stored value that is not such text (a
+    /// number, text that is no number or one past the 64-bit range) is damaged data: reported once, the entry kept
+    /// aside, and the default read. Text the game itself wrote in this run that does not parse gives 0.
+    /// </summary>
     public long GetLong(string key, string? subKey, long defaultValue)
     {
         var bucket = GetBucketForKey(key);
         if (bucket is null) return defaultValue;
         bool hasKey = false;
-        object? value = bucket.GetValue(FullKey(key, subKey), null, ref hasKey);
-        if (value is string text)
-            return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed) ? parsed : 0;
-        return defaultValue;
+        string fullKey = FullKey(key, subKey);
+        object? value = bucket.GetValue(fullKey, null, ref hasKey);
+        if (!hasKey) return defaultValue;
+        if (value is string text && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed)) return parsed;
+        if (bucket.IsDamagedStoredValue(fullKey, value, "a whole number as text")) return defaultValue;
+        return value is string ? 0 : defaultValue;
     }
 
     public void SetInt(string key, string? subKey, int value) => RequireBucket(key).SetValue(FullKey(key, subKey), value);
@@ -286,6 +293,13 @@ public class SaveDataManager
     protected void SaveToDisk()
     {
         foreach (var bucket in m_buckets) bucket.SaveToDisk();
+    }
+
+    /// <summary>Writes each changed bucket into the preferences store (not yet to the file); cheap when none changed.</summary>
+    public void PutChangedBucketsInStore()
+    {
+        for (int i = 0; i < m_buckets.Count; i++)
+            if (m_buckets[i].NeedsSaveToDisk) m_buckets[i].SaveToDisk();
     }
 
     public void DoOnApplicationPause(bool pause)

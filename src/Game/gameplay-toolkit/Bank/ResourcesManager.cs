@@ -40,7 +40,7 @@ public sealed class ResourcesManager : SceneSingleton<ResourcesManager>
 
     public void Add(string resourceId, long value)
     {
-        if (TryGet(resourceId, out long current)) Store(resourceId, current + value);
+        if (TryGet(resourceId, out long current)) Store(resourceId, SavedAmounts.Add(current, value));
     }
 
     public void OverrideValue(string resourceId, long newValue)

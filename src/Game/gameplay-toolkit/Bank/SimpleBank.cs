@@ -20,12 +20,12 @@ public sealed class SimpleBank : SceneSingleton<SimpleBank>
 
     protected override void Init()
     {
-        m_money = Vantor.GetLong(SAVE_KEY, 0);
+        m_money = SavedAmounts.NotNegative(Vantor.GetLong(SAVE_KEY, 0), "the coins");
         SendMoneyValueChanged(m_money);
     }
 
-    /// <summary>Adds coins; a negative amount lowers the balance and nothing bounds it.</summary>
-    public void AddMoney(long money) => Store(m_money + money);
+    /// <summary>Adds coins; a negative amount lowers the balance. The sum stops at the ends of the 64-bit range.</summary>
+    public void AddMoney(long money) => Store(SavedAmounts.Add(m_money, money));
 
     public void OverrideMoney(long money) => Store(money);
 

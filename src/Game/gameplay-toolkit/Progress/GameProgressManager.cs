@@ -23,8 +23,8 @@ public sealed class GameProgressManager : SceneSingleton<GameProgressManager>
 
     protected override void Init()
     {
-        m_currentLevel = Vantor.GetInt(LEVEL_KEY, 0);
-        m_currentStage = Vantor.GetInt(STAGE_KEY, 0);
+        m_currentLevel = SavedAmounts.NotNegative(Vantor.GetInt(LEVEL_KEY, 0), "the level");
+        m_currentStage = SavedAmounts.NotNegative(Vantor.GetInt(STAGE_KEY, 0), "the stage");
     }
 
     /// <summary>
@@ -33,11 +33,11 @@ public sealed class GameProgressManager : SceneSingleton<GameProgressManager>
     /// </summary>
     public bool CompleteStage(int levelSize = 1, int score = -1)
     {
-        m_currentStage++;
+        m_currentStage = SavedAmounts.Increment(m_currentStage);
         Vantor.SetInt(STAGE_KEY, m_currentStage);
         if (levelSize < 1 || m_currentStage < levelSize) return false;
         OverrideStage(0);
-        m_currentLevel++;
+        m_currentLevel = SavedAmounts.Increment(m_currentLevel);
         Vantor.SetInt(LEVEL_KEY, m_currentLevel);
         SendLevelCompletedEvent();
         return true;

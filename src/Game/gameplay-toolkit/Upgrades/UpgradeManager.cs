@@ -48,7 +48,7 @@ public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
             return;
         }
         m_upgradeIndex.Add(name, m_nUpgrades);
-        m_upgradeLevel.Add(Math.Max(0, Vantor.GetInt(LEVEL_KEY, defaultLevel, name)));
+        m_upgradeLevel.Add(SavedAmounts.NotNegative(Vantor.GetInt(LEVEL_KEY, defaultLevel, name), $"the level of the upgrade '{name}'"));
         m_upgradeData.Add(upgradeData);
         m_nUpgrades++;
     }
@@ -97,7 +97,7 @@ public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
     public void Upgrade(string upgradeName, bool videoReward = false)
     {
         if (!TryFind(upgradeName, out int i)) return;
-        int level = m_upgradeLevel[i] + 1;
+        int level = SavedAmounts.Increment(m_upgradeLevel[i]);
         m_upgradeLevel[i] = level;
         Vantor.SetInt(LEVEL_KEY, level, upgradeName);
         UpgradeUpgraded?.Invoke(upgradeName);

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Tiltyard.Desktop.Tests;
+
+/// <summary>
+/// A logout (SIGTERM), a Ctrl-C (SIGINT) and a closed terminal (SIGHUP) are a quit request: the game runs its quit
+/// hooks, saves and exits with 0, in the window and without it.
+/// </summary>
+public sealed class QuitSignalTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_quit_signal_saves_and_exits_with_0(string signal) => SignalWhilePlaying(signal, window: false);
+
+    [Fact]
+    [Trait("Category", "Long")]
+    public void A_quit_signal_to_the_window_saves_and_exits_with_0() => SignalWhilePlaying("TERM", window: true);
+
+    private void SignalWhilePlaying(string signal, bool window)
+    {
+        if (window && !DesktopRun.Available(output)) return;
+        string dir = Directory.CreateTempSubdirectory("tiltyard-signal-").FullName;
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            var args = new List<string> { "--data-dir", data, "--seed", "3", "--autoplay", "50", "--policy", "perfect" };
+            if (!window) args.Insert(0, "--headless");
+            var game = window ? DesktopRun.StartWindowed(args) : DesktopRun.Start(args);
+            if (window && game.WaitForWindowOrExit() is false)
+            {
+                // xvfb-run -a can lose the race for a display number to another X server starting at the same moment.
+                game.Dispose();
+                game = DesktopRun.StartWindowed(args);
+            }
+            using var running = game;
+            string save = Path.Combine(data, "preferences.json");
+            // Playing for a while: the bot's first level is saved as it ends.
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(save) || clock.Elapsed < TimeSpan.FromSeconds(window ? 6 : 3))
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the game never saved");
+                Assert.False(game.HasExited, $"the game ended by itself:\n{game.Stderr}");
+                Thread.Sleep(100);
+            }
+            game.Signal(signal);
+            int exit = game.WaitForExit(60);
+            output.WriteLine(game.Stderr);
+            Assert.Equal(0, exit);
+            string log = File.ReadAllText(Path.Combine(data, "tiltyard.log"));
+            Assert.Contains($"SIG{signal} received: saving and quitting.", log);
+            Assert.Contains("Closed: progress saved.", log);
+            Assert.DoesNotContain("[Error]", log);
+            Assert.False(File.Exists(save + ".tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

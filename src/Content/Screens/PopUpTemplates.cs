@@ -32,7 +32,7 @@ public static class PopUpTemplates
 
     public static void Register()
     {
-        Assets.RegisterTemplate(SETTINGS, BuildSettings);
+        Assets.RegisterTemplate(SETTINGS, static () => RenderScaleRow.AddTo(BuildSettings()));
         Assets.RegisterTemplate(INFO, BuildInfo);
         Assets.RegisterTemplate(FORCE_CONNECTION, BuildForceConnection);
     }

@@ -191,7 +191,9 @@ internal static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A hidden probe window answers what the window cannot know before it exists: the display's size (a window
         // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
+        var probeClock = Stopwatch.StartNew();
         if (!ProbeDisplay(out var display, out var displays, out string renderer)) return ExitCodes.Failed;
+        string probeNote = $"Display {display.width}x{display.height}, read by a probe window in {probeClock.Elapsed.TotalMilliseconds:0} ms.";
         var notes = new List<string>();
         var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
         var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
@@ -227,6 +229,7 @@ internal static class Program
             host.Boot(scene, RegisterContent);
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);
+            Log.Info(probeNote);
             foreach (string note in notes) Log.Warning(note);
             if (bench && cl.BareRaylib)
             {

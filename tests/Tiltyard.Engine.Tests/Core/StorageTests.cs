@@ -10,6 +10,8 @@ public sealed class StorageTests : IDisposable
 
     public void Dispose()
     {
+        // A background save may still be writing into the folder.
+        Preferences.Flush();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -23,6 +23,8 @@ public sealed class BankTests : IDisposable
     {
         SimpleBank.MoneyValueChanged -= Record;
         ResourcesManager.ResourceValueChanged -= RecordResource;
+        // The relaunched game saves in the background; let its last write finish before the folder goes.
+        Preferences.Flush();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -38,6 +38,11 @@ internal sealed class CommandLine
     public string? Scene;
     public int? BenchFrames;
     public bool BareRaylib;
+    /// <summary>With --bare-raylib: vertex colour only, the floor of what the frame's pixels cost.</summary>
+    public bool BenchFloor;
+
+    /// <summary>The world's render scale for this run: a number from 0.5 to 1, or NaN for "auto"; null follows the saved setting.</summary>
+    public float? RenderScale;
 
     /// <summary>Multisampling; null lets the host decide (on, except under software rendering).</summary>
     public bool? Msaa;
@@ -96,6 +101,13 @@ internal sealed class CommandLine
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = Count(1); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
+                case "--floor": c.BenchFloor = true; break;
+                case "--render-scale":
+                    string scale = Next();
+                    if (scale.Equals("auto", StringComparison.OrdinalIgnoreCase)) c.RenderScale = float.NaN;
+                    else if (float.TryParse(scale, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f) && f >= 0.5f && f <= 1f) c.RenderScale = f;
+                    else throw Fail(a, $"takes auto or a number from 0.5 to 1, not '{Printable(scale)}'");
+                    break;
                 case "--msaa": c.Msaa = OneOf(a, Next(), "on", "off") == "on"; break;
                 default: throw new CommandLineException($"Unknown option '{Printable(a)}'. {SeeHelp}");
             }
@@ -143,6 +155,8 @@ internal sealed class CommandLine
         "  --windowed WxH          window size (default 540x960; kept within the display)\n" +
         "  --fullscreen            start in full screen (F11 toggles)\n" +
         "  --msaa on|off           multisampling (default on, off under software rendering)\n" +
+        "  --render-scale S        the 3D world's resolution: auto, or 0.5 to 1 of the window's (UI stays sharp);\n" +
+        "                          for this run only, without it the saved setting is used\n" +
         "  --frames N              stop after N frames\n" +
         "  --headless              run without a window\n" +
         "  --exit-when-interactive with --headless: time start-up to the first interactive frame\n" +
@@ -156,7 +170,8 @@ internal sealed class CommandLine
         "  --screenshot-at MOMENT  with --autoplay: take it at a moment of the run: strike:P (share of the span),\n" +
         "                          charge:S, clash, boss-fall, pause, settings, menu:K or tutorial\n" +
         "  --scene NAME            start in another scene (Toolkit, Gallery, RenderCheck, LightCheck)\n" +
-        "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop]\n" +
+        "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop;\n" +
+        "                          with --floor: the same meshes in vertex colour only]\n" +
         "  --version               print the game's version and exit\n" +
         "  --help                  show this and exit\n" +
         "\n" +

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
 using Tiltyard.Content;
@@ -226,13 +227,14 @@ internal static class Program
         {
             s_host = host;
             host.Boot(scene, RegisterContent);
+            host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);
             Log.Info(probeNote);
             foreach (string note in notes) Log.Warning(note);
             if (bench && cl.BareRaylib)
             {
-                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
-                Console.WriteLine(bare.Report("bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value, cl.BenchFloor);
+                Console.WriteLine(bare.Report(cl.BenchFloor ? "floor" : "bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             }
             else if (cl.Autoplay is int attempts)
             {
@@ -353,6 +355,10 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         double lastEnd = 0;
         int frames = 0;
+        // The loop keeps the 60 fps pace itself rather than raylib: the automatic render scale needs what a frame
+        // cost to make, which raylib's own wait at the swap would hide.
+        bool pace = !bench;
+        if (pace) Raylib.SetTargetFPS(0);
         while (!(bool)Raylib.WindowShouldClose() && !QuitAsked(out _))
         {
             if (cl.Screenshot is not null && frames == frameLimit - 1) host.RequestScreenshot(cl.Screenshot);
@@ -363,11 +369,21 @@ internal static class Program
             double engine = end - start - host.RenderTotalMilliseconds;
             host.Overlay.Update(end - lastEnd, engine, host.RenderMilliseconds);
             if (stats is not null && frames >= BenchWarmupFrames) stats.Add(end - lastEnd, engine, host.RenderMilliseconds);
+            // Uncapped (the benchmark), the whole frame is its cost; paced, the cost is the time before the wait.
+            // A screenshot run keeps the scale it started with, so the same frame count gives the same picture.
+            if (cl.Screenshot is null) host.RenderScale?.Observe(pace ? end - start : end - lastEnd);
             lastEnd = end;
             frames++;
             if (frameLimit.HasValue && frames >= frameLimit.Value) break;
+            if (pace)
+            {
+                double left = 1000.0 / 60.0 - (clock.Elapsed.TotalMilliseconds - start);
+                if (left > 0.5) Raylib.WaitTime(left / 1000.0);
+            }
         }
-        if (stats is not null) Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (stats is not null)
+            Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) + string.Create(CultureInfo.InvariantCulture,
+                $" render_scale={host.RenderScale?.Scale ?? 1f:0.00}{(host.RenderScale?.Automatic == true ? "_auto" : "")}"));
         if (cl.Screenshot is not null && !host.LastScreenshotSaved)
         {
             Console.Error.WriteLine($"No screenshot was saved at {cl.Screenshot}.");

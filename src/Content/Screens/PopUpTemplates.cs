@@ -34,7 +34,7 @@ public static class PopUpTemplates
 
     public static void Register()
     {
-        Assets.RegisterTemplate(SETTINGS, BuildSettings);
+        Assets.RegisterTemplate(SETTINGS, static () => RenderScaleRow.AddTo(BuildSettings()));
         Assets.RegisterTemplate(INFO, BuildInfo);
         Assets.RegisterTemplate(FORCE_CONNECTION, BuildForceConnection);
         Assets.RegisterTemplate(global::UI.PopUpPause.TEMPLATE_NAME, BuildPause);

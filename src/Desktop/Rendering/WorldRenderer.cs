@@ -48,11 +48,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(RenderSnapshot snap, int framebufferWidth, int framebufferHeight, List<AuthoringOverlay.Segment>? overlay = null)
     {
+        var (vx, vy, vw, vh) = RenderMath.PixelViewport(snap.camera.pixelRect, framebufferWidth, framebufferHeight);
+        DrawInto(snap, vx, vy, vw, vh, framebufferWidth, framebufferHeight, overlay);
+    }
+
+    /// <summary>Draws the world into the given viewport of the bound framebuffer (the window, or a scaled target).</summary>
+    public void DrawInto(RenderSnapshot snap, int vx, int vy, int vw, int vh, int framebufferWidth, int framebufferHeight,
+        List<AuthoringOverlay.Segment>? overlay = null)
+    {
         DrawCalls = 0;
         _meshes.BeginFrame();
         var cam = snap.camera;
         if (!cam.present) return;
-        var (vx, vy, vw, vh) = RenderMath.PixelViewport(cam.pixelRect, framebufferWidth, framebufferHeight);
         if (vw == 0 || vh == 0) return;
 
         _camPos = cam.position;
@@ -195,7 +202,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         EndBatch();
         var gpu = _meshes.Get(item.mesh);
         var mat = item.material;
-        _lit.SetSurface(RenderMath.ToRaylib(mat.color), mat.lit, RenderMath.Rgb(mat.emission));
+        _lit.SetSurface(RenderMath.ToRaylib(mat.color), mat.lit, RenderMath.Rgb(mat.emission), mat.doubleSided);
         bool mirrored = item.world.GetDeterminant() < 0f;
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0);

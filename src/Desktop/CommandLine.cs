@@ -16,6 +16,7 @@ internal sealed class CommandLine
     public int? Autoplay;
     public string Policy = "good";
     public string Buying = "cheapest";
+    public string Looks = "thrifty";
     public string? Screenshot;
     /// <summary>With the bot in the window: take the screenshot once this screen has been up for a second.</summary>
     public string? ScreenshotOnScreen;
@@ -54,6 +55,7 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = NextInt(); break;
                 case "--policy": c.Policy = Next(); break;
                 case "--buy": c.Buying = Next(); break;
+                case "--looks": c.Looks = Next(); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--screenshot-on": c.ScreenshotOnScreen = Next(); break;
                 case "--screenshot-skip": c.ScreenshotSkip = NextInt(); break;
@@ -79,7 +81,7 @@ internal sealed class CommandLine
     public const string Usage =
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
         "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
-        "                        [--buy cheapest|none|random]]\n" +
+        "                        [--buy cheapest|none|random] [--looks thrifty|none]]\n" +
         "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K])]\n" +
         "                        [--scene NAME]\n" +
         "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";

@@ -120,7 +120,8 @@ internal static class Program
     {
         try
         {
-            options = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1);
+            options = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1)
+                { Looks = AutoplayOptions.ParseLooks(cl.Looks) };
             return true;
         }
         catch (ArgumentException ex)

@@ -80,6 +80,7 @@ public static class ScreenTemplates
         var settings = UIFactory.RoundButton("Settings", top, UIPalette.Orange, UIPalette.GoldDark, SpriteKind.Gear, UIFactory.TopRight,
             new Vector2(-110f, -100f), 130f);
         settings.onClick.AddPersistent(settings.gameObject.AddComponent<SettingsButton>(), static b => b.OnPress());
+        WardrobeTemplates.AddWardrobeButton(top);
 
         UIFactory.Label("Title", top, "TILTYARD", UIFactory.TITLE_SIZE, UIPalette.Gold, UIFactory.Top, new Vector2(0f, -330f), new Vector2(1000f, 190f), outline: 10f);
         var ribbon = UIFactory.Image("LevelRibbon", top, SpriteKind.RoundedRect, UIPalette.Red, UIFactory.Top, new Vector2(0f, -490f), new Vector2(460f, 120f), 60f);
@@ -449,6 +450,7 @@ public static class ScreenTemplates
         screen.gameObject.AddComponent<ScreenTransition>();
         var (face, award, collect) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height);
         Stars(face, 3);
+        RunSummaryTemplates.Add(screen.transform, won: true);
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
         screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height));
@@ -467,6 +469,7 @@ public static class ScreenTemplates
         screen.m_healthRemaining = FillBar("HealthRemaining", stars, UIPalette.Red, new Vector2(0f, -30f), new Vector2(626f, 50f));
         UIFactory.Label("Tip", face, "Upgrade your lance and try again!", UIFactory.SMALL_SIZE, UIPalette.InkSoft, UIFactory.Center, new Vector2(0f, -175f),
             new Vector2(760f, 60f), bold: false);
+        RunSummaryTemplates.Add(screen.transform, won: false);
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
         AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height));

@@ -22,6 +22,8 @@ internal sealed class CommandLine
     public string? ScreenshotOnScreen;
     /// <summary>With --screenshot-on: let this many earlier appearances of the screen pass first.</summary>
     public int ScreenshotSkip;
+    /// <summary>Frames the screen (or pop-up) of --screenshot-on must have been up before the picture.</summary>
+    public int ScreenshotDelay = 60;
     public string? Scene;
     public int? BenchFrames;
     public bool BareRaylib;
@@ -59,6 +61,7 @@ internal sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--screenshot-on": c.ScreenshotOnScreen = Next(); break;
                 case "--screenshot-skip": c.ScreenshotSkip = NextInt(); break;
+                case "--screenshot-delay": c.ScreenshotDelay = NextInt(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = NextInt(); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
@@ -82,7 +85,7 @@ internal sealed class CommandLine
         "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
         "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
         "                        [--buy cheapest|none|random] [--looks thrifty|none]]\n" +
-        "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER [--screenshot-skip K])]\n" +
+        "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER|WARDROBE|LOOK_UNLOCK [--screenshot-skip K] [--screenshot-delay F])]\n" +
         "                        [--scene NAME]\n" +
         "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
 }

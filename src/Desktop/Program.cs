@@ -6,6 +6,7 @@ using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Bench;
 using Tiltyard.Desktop.Diagnostics;
 using Tiltyard.Desktop.Rendering;
+using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
 
 namespace Tiltyard.Desktop;
@@ -136,18 +137,22 @@ internal static class Program
     private static int RunWindowAutoplay(CommandLine cl, DesktopHost host, AudioOut audio, int attempts, int? frameLimit)
     {
         if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return 2;
-        UI.GameScreenManager.ScreenID? screenshotOn = null;
+        Func<object?>? screenshotOn = null;
         if (cl.ScreenshotOnScreen is { } name)
         {
-            if (!Enum.TryParse<UI.GameScreenManager.ScreenID>(name, ignoreCase: true, out var id))
+            // Pop-ups count as screens here, so a picture can wait for the wardrobe or an unlock as for a panel.
+            if (name.Equals("WARDROBE", StringComparison.OrdinalIgnoreCase)) screenshotOn = static () => EngineObject.FindObjectOfType<UI.PopUpWardrobe>();
+            else if (name.Equals("LOOK_UNLOCK", StringComparison.OrdinalIgnoreCase)) screenshotOn = static () => EngineObject.FindObjectOfType<VTGameplay.PopUpCosmeticUnlock>();
+            else if (Enum.TryParse<UI.GameScreenManager.ScreenID>(name, ignoreCase: true, out var id))
+                screenshotOn = () => UI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() && s.GetScreenID() == id ? s : null;
+            else
             {
                 Console.Error.WriteLine($"Unknown screen '{name}' for --screenshot-on.");
                 return 2;
             }
-            screenshotOn = id;
         }
         int? limit = screenshotOn is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
-        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip);
+        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip, cl.ScreenshotDelay);
         try
         {
             var report = new AutoplayBot(driver, autoplay, Console.Out).Run();

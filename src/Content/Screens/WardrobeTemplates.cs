@@ -30,11 +30,13 @@ public static class WardrobeTemplates
         Assets.RegisterTemplate(PopUpCosmeticUnlock.TEMPLATE_NAME, BuildUnlock);
     }
 
-    /// <summary>The pill under the settings button that opens the wardrobe; it also presents looks earned by clearing levels.</summary>
+    /// <summary>The round button under the settings button that opens the wardrobe; it also presents looks earned by clearing levels.</summary>
     public static void AddWardrobeButton(Transform top)
     {
-        var button = UIFactory.Button(BUTTON, top, UIPalette.Blue, UIPalette.InkSoft, UIFactory.TopRight, new Vector2(-190f, -260f), new Vector2(330f, 120f),
-            "Looks", SpriteKind.Star, UIFactory.BODY_SIZE + 4f, 60f);
+        // Round like the settings button above it, clear of the title; its caption sits under it.
+        var button = UIFactory.RoundButton(BUTTON, top, UIPalette.Blue, UIPalette.InkSoft, SpriteKind.Star, UIFactory.TopRight, new Vector2(-110f, -270f), 130f);
+        UIFactory.Label("Caption", button.transform, "Looks", UIFactory.SMALL_SIZE, UIPalette.White, UIFactory.Bottom, new Vector2(0f, -38f),
+            new Vector2(180f, 50f), outline: 4f);
         button.onClick.AddPersistent(button.gameObject.AddComponent<WardrobeButton>(), static b => b.OnPress());
         button.gameObject.AddComponent<LookMilestoneOffer>();
     }

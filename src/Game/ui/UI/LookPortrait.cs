@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tiltyard.Engine;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Rendering;
@@ -35,7 +36,10 @@ public sealed class LookPortrait : Behaviour
         }
     }
 
-    /// <summary>The colour most of the mesh's vertices carry, times its material's colour; none when the path has no mesh.</summary>
+    /// <summary>
+    /// The colour that covers most of the mesh's surface, times its material's colour; none when the path has no
+    /// mesh. Surface, not vertex count: a small round trim has more vertices than a broad flat tabard.
+    /// </summary>
     public static Color? PartColour(Transform model, string path)
     {
         var node = model.Find(path);
@@ -43,13 +47,20 @@ public sealed class LookPortrait : Behaviour
         var material = node.GetComponent<MeshRenderer>()?.sharedMaterial;
         var mesh = node.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is null || mesh.colors.Length == 0) return material?.color;
-        var counts = new Dictionary<(int, int, int), (int count, Color colour)>();
-        foreach (var c in mesh.colors)
+        var colours = mesh.colors;
+        var vertices = mesh.vertices;
+        var triangles = mesh.triangles;
+        var areas = new Dictionary<(int, int, int), (float area, Color colour)>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
+            var a = vertices[triangles[t]];
+            float area = Vector3.Cross(vertices[triangles[t + 1]] - a, vertices[triangles[t + 2]] - a).Length();
+            var c = colours[triangles[t]];
             var key = ((int)(c.r * 255f), (int)(c.g * 255f), (int)(c.b * 255f));
-            counts[key] = counts.TryGetValue(key, out var seen) ? (seen.count + 1, seen.colour) : (1, c);
+            areas[key] = areas.TryGetValue(key, out var seen) ? (seen.area + area, seen.colour) : (area, c);
         }
-        var best = counts.Values.MaxBy(v => v.count).colour;
+        if (areas.Count == 0) return material?.color;
+        var best = areas.Values.MaxBy(v => v.area).colour;
         var tint = material?.color ?? Color.white;
         return new Color(best.r * tint.r, best.g * tint.g, best.b * tint.b, 1f);
     }

@@ -70,7 +70,7 @@ public static class WardrobeTemplates
     {
         var size = new Vector2(1000f, 1640f);
         var popup = Frame<PopUpWardrobe>("PopUpWardrobe", "Wardrobe", UIPalette.Blue, size, out var face);
-        var close = UIFactory.RoundButton("Close", face, UIPalette.Red, UIPalette.RedDark, SpriteKind.Cross, UIFactory.TopRight, new Vector2(-10f, -10f), 130f);
+        var close = UIFactory.RoundButton("Close", face, UIPalette.Red, UIPalette.RedDark, SpriteKind.Cross, UIFactory.TopRight, new Vector2(-75f, -75f), 120f);
         close.onClick.AddPersistent(popup, static p => p.OnClosePressed());
 
         var coins = UIFactory.Image("Coins", face, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Top, new Vector2(0f, -215f), new Vector2(420f, 100f), 50f);

@@ -2,16 +2,26 @@ using System.Globalization;
 
 namespace Tiltyard.Desktop;
 
+/// <summary>A command line the game cannot run with; the message is one line that names the option.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
+
 /// <summary>The desktop executable's options.</summary>
 internal sealed class CommandLine
 {
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    /// <summary>The screens --screenshot-on accepts.</summary>
+    public static readonly string[] ScreenNames = Enum.GetNames<UI.GameScreenManager.ScreenID>().Where(n => n != "NONE").ToArray();
+    public static readonly string[] PopUpNames = ["WARDROBE", "LOOK_UNLOCK"];
+
+    public bool Help;
     public string? DataDir;
     public int? Seed;
     public bool ResetSave;
     public bool Headless;
     public bool ExitWhenInteractive;
     public bool Fullscreen;
-    public int Width = 540, Height = 960;
+    public int Width = DefaultWidth, Height = DefaultHeight;
     public int? Frames;
     public int? Autoplay;
     public string Policy = "good";
@@ -19,11 +29,13 @@ internal sealed class CommandLine
     public string Looks = "thrifty";
     public string? Screenshot;
     /// <summary>With the bot in the window: take the screenshot once this screen has been up for a second.</summary>
-    public string? ScreenshotOnScreen;
-    /// <summary>With --screenshot-on: let this many earlier appearances of the screen pass first.</summary>
-    public int ScreenshotSkip;
+    public UI.GameScreenManager.ScreenID? ScreenshotOnScreen;
+    /// <summary>Instead of a screen, the pop-up the picture waits for: one of <see cref="PopUpNames"/>.</summary>
+    public string? ScreenshotOnPopUp;
     /// <summary>Frames the screen (or pop-up) of --screenshot-on must have been up before the picture.</summary>
     public int ScreenshotDelay = 60;
+    /// <summary>With --screenshot-on: let this many earlier appearances of the screen pass first.</summary>
+    public int ScreenshotSkip;
     public string? Scene;
     public int? BenchFrames;
     public bool BareRaylib;
@@ -31,61 +43,128 @@ internal sealed class CommandLine
     /// <summary>Multisampling; null lets the host decide (on, except under software rendering).</summary>
     public bool? Msaa;
 
+    /// <summary>
+    /// Reads the options. Anything the game could not run with (an unknown option, a missing or malformed value, a
+    /// count below its least sensible value) throws <see cref="CommandLineException"/>; nothing is half-applied.
+    /// </summary>
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"Option {a} needs a value.");
-            int NextInt() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
-                ? v : throw new ArgumentException($"Option {a} needs a whole number.");
+            string Next()
+            {
+                // An option where a value belongs means the value was forgotten, not that the option is the value.
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw Fail(a, "needs a value");
+                return args[++i];
+            }
+            int Count(int least)
+            {
+                string text = Next();
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < least)
+                    throw Fail(a, $"needs a whole number of {least} or more, not '{Printable(text)}'");
+                return v;
+            }
             switch (a)
             {
+                case "--help" or "-h": c.Help = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
-                case "--seed": c.Seed = NextInt(); break;
+                case "--seed":
+                    string seed = Next();
+                    c.Seed = int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
+                        ? s : throw Fail(a, $"needs a whole number, not '{Printable(seed)}'");
+                    break;
                 case "--reset-save": c.ResetSave = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--exit-when-interactive": c.ExitWhenInteractive = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
-                case "--windowed":
-                    var parts = Next().Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out c.Width) || !int.TryParse(parts[1], out c.Height) || c.Width <= 0 || c.Height <= 0)
-                        throw new ArgumentException("Option --windowed needs a size such as 540x960.");
-                    break;
-                case "--frames": c.Frames = NextInt(); break;
-                case "--autoplay": c.Autoplay = NextInt(); break;
-                case "--policy": c.Policy = Next(); break;
-                case "--buy": c.Buying = Next(); break;
-                case "--looks": c.Looks = Next(); break;
+                case "--windowed": (c.Width, c.Height) = ParseSize(a, Next()); break;
+                case "--frames": c.Frames = Count(1); break;
+                case "--autoplay": c.Autoplay = Count(1); break;
+                case "--policy": c.Policy = OneOf(a, Next(), "perfect", "good", "random", "miss"); break;
+                case "--buy": c.Buying = OneOf(a, Next(), "cheapest", "none", "random"); break;
+                case "--looks": c.Looks = OneOf(a, Next(), "thrifty", "none"); break;
                 case "--screenshot": c.Screenshot = Next(); break;
-                case "--screenshot-on": c.ScreenshotOnScreen = Next(); break;
-                case "--screenshot-skip": c.ScreenshotSkip = NextInt(); break;
-                case "--screenshot-delay": c.ScreenshotDelay = NextInt(); break;
-                case "--scene": c.Scene = Next(); break;
-                case "--bench-frames": c.BenchFrames = NextInt(); break;
-                case "--bare-raylib": c.BareRaylib = true; break;
-                case "--msaa":
-                    c.Msaa = Next() switch
+                case "--screenshot-on":
+                    string screen = Next();
+                    if (PopUpNames.Contains(screen.ToUpperInvariant()))
                     {
-                        "on" => true,
-                        "off" => false,
-                        _ => throw new ArgumentException("Option --msaa takes on or off."),
-                    };
+                        c.ScreenshotOnPopUp = screen.ToUpperInvariant();
+                        break;
+                    }
+                    c.ScreenshotOnScreen = ScreenNames.Contains(screen.ToUpperInvariant())
+                                           && Enum.TryParse<UI.GameScreenManager.ScreenID>(screen, ignoreCase: true, out var id)
+                        ? id : throw Fail(a, $"takes one of {string.Join(", ", ScreenNames.Concat(PopUpNames))}, not '{Printable(screen)}'");
                     break;
-                case "--help" or "-h":
-                    throw new ArgumentException(Usage);
-                default: throw new ArgumentException($"Unknown option '{a}'.\n{Usage}");
+                case "--screenshot-skip": c.ScreenshotSkip = Count(0); break;
+                case "--screenshot-delay": c.ScreenshotDelay = Count(1); break;
+                case "--scene": c.Scene = Next(); break;
+                case "--bench-frames": c.BenchFrames = Count(1); break;
+                case "--bare-raylib": c.BareRaylib = true; break;
+                case "--msaa": c.Msaa = OneOf(a, Next(), "on", "off") == "on"; break;
+                default: throw new CommandLineException($"Unknown option '{Printable(a)}'. {SeeHelp}");
             }
         }
         return c;
     }
 
+    /// <summary>WIDTHxHEIGHT, each a whole number of at least 1; how large is settled against the display later.</summary>
+    private static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w > 0 && h > 0)
+            return (w, h);
+        throw Fail(option, $"needs a size such as 540x960 (width and height of 1 or more), not '{Printable(text)}'");
+    }
+
+    private static string OneOf(string option, string text, params string[] choices)
+    {
+        string lower = text.ToLowerInvariant();
+        return choices.Contains(lower) ? lower : throw Fail(option, $"takes {string.Join(", ", choices)}, not '{Printable(text)}'");
+    }
+
+    private static CommandLineException Fail(string option, string what) => new($"Option {option} {what}. {SeeHelp}");
+
+    private const string SeeHelp = "Run with --help for the options.";
+
+    // A value echoed back in an error stays on one line whatever it holds.
+    private static string Printable(string text)
+    {
+        var chars = text.Select(ch => char.IsControl(ch) ? '?' : ch);
+        string s = new(chars.ToArray());
+        return s.Length > 80 ? s[..77] + "..." : s;
+    }
+
     public const string Usage =
-        "Usage: Tiltyard.Desktop [--data-dir DIR] [--seed N] [--reset-save] [--windowed WxH | --fullscreen]\n" +
-        "                        [--headless [--exit-when-interactive]] [--frames N] [--autoplay N [--policy perfect|good|random|miss]\n" +
-        "                        [--buy cheapest|none|random] [--looks thrifty|none]]\n" +
-        "                        [--screenshot PATH (--frames N | --screenshot-on START_SCREEN|GAMEPLAY_SCREEN|LEVEL_COMPLETE|GAME_OVER|WARDROBE|LOOK_UNLOCK [--screenshot-skip K] [--screenshot-delay F])]\n" +
-        "                        [--scene NAME]\n" +
-        "                        [--msaa on|off] [--bench-frames N [--bare-raylib]]";
+        "Usage: Tiltyard.Desktop [options]\n" +
+        "\n" +
+        "  --data-dir DIR          folder for the save, the log and screenshots (also TILTYARD_DATA_DIR;\n" +
+        "                          default $XDG_DATA_HOME/tiltyard or ~/.local/share/tiltyard)\n" +
+        "  --reset-save            start from a fresh save in that folder\n" +
+        "  --seed N                seed for the game's random numbers\n" +
+        "  --windowed WxH          window size (default 540x960; kept within the display)\n" +
+        "  --fullscreen            start in full screen (F11 toggles)\n" +
+        "  --msaa on|off           multisampling (default on, off under software rendering)\n" +
+        "  --frames N              stop after N frames\n" +
+        "  --headless              run without a window\n" +
+        "  --exit-when-interactive with --headless: time start-up to the first interactive frame\n" +
+        "  --autoplay N            the bot plays N level attempts\n" +
+        "  --policy P              the bot's strikes: perfect, good, random or miss (default good)\n" +
+        "  --buy B                 the bot's upgrades: cheapest, none or random (default cheapest)\n" +
+        "  --looks L               the bot's looks: thrifty (from savings beyond two upgrades) or none\n" +
+        "  --screenshot PATH       save a PNG after the last frame (--frames, default 60)\n" +
+        "  --screenshot-on SCREEN  with --autoplay: take it once START_SCREEN, GAMEPLAY_SCREEN, LEVEL_COMPLETE\n" +
+        "                          or GAME_OVER (or the WARDROBE or LOOK_UNLOCK pop-up) has been up for a second\n" +
+        "  --screenshot-skip K     with --screenshot-on: let K earlier appearances of the screen pass\n" +
+        "  --screenshot-delay F    with --screenshot-on: F frames up instead of a second\n" +
+        "  --scene NAME            start in another scene (RenderCheck, LightCheck)\n" +
+        "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop]\n" +
+        "  --help                  show this and exit\n" +
+        "\n" +
+        "Exit codes: 0 done, 1 the game stopped on an error (see tiltyard.log), 2 a bad option or data folder,\n" +
+        "3 another game is using the data folder, 4 the save file cannot be read.\n";
 }

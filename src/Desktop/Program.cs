@@ -8,6 +8,8 @@ using Tiltyard.Desktop.Diagnostics;
 using Tiltyard.Desktop.Rendering;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
+using Tiltyard.Engine.Scenes;
+using Tiltyard.Engine.Storage;
 
 namespace Tiltyard.Desktop;
 
@@ -23,16 +25,49 @@ internal static class Program
         {
             cl = CommandLine.Parse(args);
         }
-        catch (ArgumentException ex)
+        catch (CommandLineException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            return 2;
+            return ExitCodes.Usage;
         }
-        var options = new HostOptions { DataDir = cl.DataDir, Seed = cl.Seed, ResetSave = cl.ResetSave };
+        if (cl.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return ExitCodes.Done;
+        }
         string scene = cl.Scene ?? ContentRegistry.BootScene;
+        if (!SceneExists(scene))
+        {
+            Console.Error.WriteLine($"Option --scene names no scene: '{scene}'. Scenes: {string.Join(", ", SceneNames())}.");
+            return ExitCodes.Usage;
+        }
+        string dataPath;
+        try
+        {
+            // Settled before any window opens, so a bad folder costs the player one line and nothing else.
+            dataPath = DataFolder.Prepare(cl.DataDir);
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.Usage;
+        }
+        var options = new HostOptions { DataDir = dataPath, Seed = cl.Seed, ResetSave = cl.ResetSave };
         // The bot drives the headless host's pointer; the window's pointer is the mouse's.
         return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
     }
+
+    // Scenes are registered by content at boot; registering once up front (the boot resets it all) lets a wrong
+    // --scene be a command-line error rather than a failure after the window opened.
+    private static bool SceneExists(string scene)
+    {
+        Runtime.Reset();
+        RegisterContent();
+        return SceneManager.IsSceneRegistered(scene);
+    }
+
+    private static IEnumerable<string> SceneNames() =>
+        new[] { ContentRegistry.BootScene, RenderCheckScene.Name, LightCheckScene.Name };
 
     private static void RegisterContent()
     {
@@ -75,16 +110,23 @@ internal static class Program
             : cl.Frames;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(cl, bench, cl.Msaa ?? true)) return 1;
-        string renderer = GlInfo.Renderer();
-        string msaaNote = $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(cl.Msaa ?? true ? "on" : "off")}.";
-        if (cl.Msaa is null && GlInfo.IsSoftware(renderer))
+        // A hidden probe window answers what the window cannot know before it exists: the display's size (a window
+        // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
+        if (!ProbeDisplay(out var display, out string renderer)) return ExitCodes.Failed;
+        var notes = new List<string>();
+        var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
+        if ((width, height) != (cl.Width, cl.Height))
         {
-            // A CPU rasteriser spends a third of the frame on four samples a pixel; the window is made again without them.
-            Raylib.CloseWindow();
-            if (!OpenWindow(cl, bench, msaa: false)) return 1;
-            msaaNote = $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it.";
+            string warning = $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}.";
+            Console.Error.WriteLine("Warning: " + warning);
+            notes.Add(warning);
         }
+        bool msaa = cl.Msaa ?? !GlInfo.IsSoftware(renderer);
+        // A CPU rasteriser spends a third of the frame on four samples a pixel.
+        string msaaNote = cl.Msaa is null && !msaa
+            ? $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it."
+            : $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(msaa ? "on" : "off")}.";
+        if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.Failed;
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench ? 0 : 60);
@@ -98,6 +140,7 @@ internal static class Program
         {
             host.Boot(scene, RegisterContent);
             Log.Info(msaaNote);
+            foreach (string note in notes) Log.Warning(note);
             if (bench && cl.BareRaylib)
             {
                 var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
@@ -138,19 +181,11 @@ internal static class Program
     {
         if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return 2;
         Func<object?>? screenshotOn = null;
-        if (cl.ScreenshotOnScreen is { } name)
-        {
-            // Pop-ups count as screens here, so a picture can wait for the wardrobe or an unlock as for a panel.
-            if (name.Equals("WARDROBE", StringComparison.OrdinalIgnoreCase)) screenshotOn = static () => EngineObject.FindObjectOfType<UI.PopUpWardrobe>();
-            else if (name.Equals("LOOK_UNLOCK", StringComparison.OrdinalIgnoreCase)) screenshotOn = static () => EngineObject.FindObjectOfType<VTGameplay.PopUpCosmeticUnlock>();
-            else if (Enum.TryParse<UI.GameScreenManager.ScreenID>(name, ignoreCase: true, out var id))
-                screenshotOn = () => UI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() && s.GetScreenID() == id ? s : null;
-            else
-            {
-                Console.Error.WriteLine($"Unknown screen '{name}' for --screenshot-on.");
-                return 2;
-            }
-        }
+        // Pop-ups count as screens here, so a picture can wait for the wardrobe or an unlock as for a panel.
+        if (cl.ScreenshotOnPopUp == "WARDROBE") screenshotOn = static () => EngineObject.FindObjectOfType<UI.PopUpWardrobe>();
+        else if (cl.ScreenshotOnPopUp == "LOOK_UNLOCK") screenshotOn = static () => EngineObject.FindObjectOfType<VTGameplay.PopUpCosmeticUnlock>();
+        else if (cl.ScreenshotOnScreen is { } id)
+            screenshotOn = () => UI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() && s.GetScreenID() == id ? s : null;
         int? limit = screenshotOn is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
         var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip, cl.ScreenshotDelay);
         try
@@ -170,16 +205,34 @@ internal static class Program
         return 0;
     }
 
-    private static bool OpenWindow(CommandLine cl, bool bench, bool msaa)
+    private static bool OpenWindow(int width, int height, bool bench, bool msaa)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(cl.Width, cl.Height, "Tiltyard");
+        Raylib.InitWindow(width, height, "Tiltyard");
         if ((bool)Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("The window could not be opened (is there a display?).");
         return false;
+    }
+
+    private static bool ProbeDisplay(out (int width, int height) display, out string renderer)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "Tiltyard");
+        if (!(bool)Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is there a display?).");
+            display = default;
+            renderer = "";
+            return false;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        renderer = GlInfo.Renderer();
+        Raylib.CloseWindow();
+        return true;
     }
 
     private static int RunLoop(CommandLine cl, DesktopHost host, AudioOut audio, bool fixedStep, int? frameLimit, bool bench)

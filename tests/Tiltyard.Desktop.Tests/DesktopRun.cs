@@ -36,14 +36,35 @@ internal static class DesktopRun
         return PngImage.Load(png);
     }
 
-    private static (int exit, string stdout, string stderr) Launch(List<string> args)
+    /// <summary>Runs the executable without a display (for runs that end before any window opens).</summary>
+    public static (int exit, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
+        Launch(new[] { DesktopDll() }.Concat(args).ToList(), "dotnet", environment);
+
+    /// <summary>Runs the executable under a virtual display of 1280 x 1024 and hands back what it printed.</summary>
+    public static (int exit, string stdout, string stderr) RunWindowed(IEnumerable<string> args)
     {
-        var psi = new ProcessStartInfo(s_xvfbRun.Value!, args)
+        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll() };
+        all.AddRange(args);
+        var result = Launch(all);
+        if (result.exit != 0 && (result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal) || result.stderr.Contains("window could not be opened", StringComparison.Ordinal)))
+            result = Launch(all);
+        return result;
+    }
+
+    private static (int exit, string stdout, string stderr) Launch(List<string> args, string? program = null, IDictionary<string, string?>? environment = null)
+    {
+        var psi = new ProcessStartInfo(program ?? s_xvfbRun.Value!, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -34,7 +34,10 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         Assert.True(ground > 540 * 480 / 50, $"Only {ground} grass pixels in the lower half.");
     }
 
+    // The two runs of the real game below cost most of a minute between them under software rendering; the
+    // quick tier keeps the start screen in the default window as its smoke test of the whole game.
     [Fact]
+    [Trait("Category", "Long")]
     public void The_bot_plays_level_one_in_the_window_to_the_victory_panel()
     {
         if (!DesktopRun.Available(output)) return;
@@ -47,6 +50,7 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Category", "Long")]
     public void Start_screen_in_a_landscape_window_has_bars_where_the_camera_fit_puts_them()
     {
         if (!DesktopRun.Available(output)) return;

@@ -72,6 +72,58 @@ public sealed class UiGeometryTests
         Assert.InRange(area, 100f * 100f * 0.12f, 100f * 100f * 1.2f);
     }
 
+    private static readonly float[] s_anySize =
+        [0f, 1e-6f, 0.3f, 0.5f, 0.99f, 1f, 1.5f, 7f, 240f, 9e5f, 1e30f, -0f, -0.4f, -12f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue];
+
+    public static TheoryData<SpriteKind> AllKinds()
+    {
+        var data = new TheoryData<SpriteKind>();
+        foreach (var kind in Enum.GetValues<SpriteKind>()) data.Add(kind);
+        return data;
+    }
+
+    // The aim circle's ring shrinks to nothing while it counts down; a ring thinner than a pixel threw out of
+    // Math.Clamp and closed the window. Every size, thickness and corner radius must give triangles inside the
+    // rectangle, or none.
+    [Theory]
+    [MemberData(nameof(AllKinds))]
+    public void Every_shape_takes_any_size_thickness_and_radius(SpriteKind kind)
+    {
+        var t = new UiTessellator();
+        var clipper = new UiFillClipper();
+        var clipped = new List<Vector2>();
+        var clippedShades = new List<float>();
+        int cases = 0;
+        foreach (float w in s_anySize)
+            foreach (float h in s_anySize)
+                foreach (float extra in new[] { 0f, 0.2f, 3f, 1e9f, -5f, float.NaN, float.PositiveInfinity })
+                {
+                    t.Clear();
+                    t.Shape(kind, w, h, cornerRadius: extra, ringThickness: extra);
+                    cases++;
+                    Assert.Equal(t.Triangles.Count, t.Shades.Count * 3);
+                    Assert.True(t.Triangles.Count <= 6_000, $"{kind} {w}x{h}: {t.Triangles.Count} corners");
+                    bool drawable = w > 0f && h > 0f && w <= UiTessellator.MaxExtent && h <= UiTessellator.MaxExtent;
+                    if (!drawable)
+                    {
+                        Assert.True(t.Triangles.Count == 0, $"{kind} {w}x{h} ({extra}) drew {t.Triangles.Count / 3} triangles");
+                        continue;
+                    }
+                    float slack = MathF.Max(w, h) * 1e-4f + 1e-3f;
+                    foreach (var p in t.Triangles)
+                        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= -slack && p.X <= w + slack && p.Y >= -slack && p.Y <= h + slack,
+                            $"{kind} {w}x{h} ({extra}): corner {p} is outside the rectangle");
+                    foreach (float amount in new[] { 0.37f, float.NaN })
+                    {
+                        clipper.Clip(t.Triangles, t.Shades, w, h, FillMethod.Radial360, 2, amount, true, clipped, clippedShades);
+                        Assert.All(clipped, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"{kind} {w}x{h} fill {amount}: corner {p}"));
+                        clipper.Clip(t.Triangles, t.Shades, w, h, FillMethod.Horizontal, 0, amount, true, clipped, clippedShades);
+                        Assert.All(clipped, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"{kind} {w}x{h} fill {amount}: corner {p}"));
+                    }
+                }
+        Assert.Equal(s_anySize.Length * s_anySize.Length * 7, cases);
+    }
+
     private static (float area, Vector2 centroid) AreaAndCentroid(List<Vector2> tris)
     {
         float area = 0f;

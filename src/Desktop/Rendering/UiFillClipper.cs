@@ -24,7 +24,8 @@ internal sealed class UiFillClipper
     {
         dst.Clear();
         dstShades.Clear();
-        amount = Math.Clamp(amount, 0f, 1f);
+        // An undefined amount shows nothing rather than corners at NaN.
+        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
         if (amount <= 0f) return;
         if (amount >= 1f)
         {

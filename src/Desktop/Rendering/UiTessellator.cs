@@ -12,6 +12,12 @@ internal sealed class UiTessellator
 {
     public const float Detail = 0.62f;
 
+    /// <summary>
+    /// Largest side drawn, in pixels: far beyond any display, and small enough that the geometry and the fill's
+    /// planes stay finite. A larger shape draws nothing.
+    /// </summary>
+    public const float MaxExtent = 1e6f;
+
     private readonly List<Vector2> _ring = new(128);
 
     /// <summary>Three corners per triangle.</summary>
@@ -26,15 +32,22 @@ internal sealed class UiTessellator
         Shades.Clear();
     }
 
+    /// <summary>
+    /// Any size is accepted: animated UI passes through zero, sub-pixel, negative and undefined sizes (a shrinking
+    /// aim circle, a pop-up scaling in), and a shape with no positive area up to <see cref="MaxExtent"/> draws nothing.
+    /// </summary>
     public void Shape(SpriteKind kind, float w, float h, float cornerRadius, float ringThickness)
     {
+        if (!(w > 0f && h > 0f && w <= MaxExtent && h <= MaxExtent)) return;
         switch (kind)
         {
             case SpriteKind.None: Rect(0, 0, w, h); return;
             case SpriteKind.RoundedRect: RoundedRect(0, 0, w, h, cornerRadius); return;
             case SpriteKind.Circle: Ellipse(new Vector2(w, h) * 0.5f, w * 0.5f, h * 0.5f); return;
             case SpriteKind.Ring:
-                float t = Math.Clamp(ringThickness, 0.5f, MathF.Min(w, h) * 0.5f);
+                // At least half a pixel so a thin ring stays visible, at most the whole disc; a ring smaller than a
+                // pixel is then a disc.
+                float t = MathF.Min(MathF.Max(float.IsNaN(ringThickness) ? 0f : ringThickness, 0.5f), MathF.Min(w, h) * 0.5f);
                 EllipseBand(new Vector2(w, h) * 0.5f, w * 0.5f, h * 0.5f, t, 0f, MathF.Tau);
                 return;
         }
@@ -70,7 +83,8 @@ internal sealed class UiTessellator
 
     public void RoundedRect(float x0, float y0, float x1, float y1, float radius, float shade = 1f)
     {
-        float r = Math.Clamp(radius, 0f, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
+        float half = MathF.Max(0f, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
+        float r = MathF.Min(MathF.Max(float.IsNaN(radius) ? 0f : radius, 0f), half);
         if (r < 0.5f)
         {
             Rect(x0, y0, x1, y1, shade);

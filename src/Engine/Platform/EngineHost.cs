@@ -31,8 +31,9 @@ public abstract class EngineHost
         }
         else
         {
-            DataPath = DataFolder.Resolve(Options.DataDir);
-            DataFolder.Ensure(DataPath);
+            // A folder the player named and the game cannot use stops the boot (DataFolderException); it is never
+            // swapped for another one.
+            DataPath = DataFolder.Prepare(Options.DataDir);
             if (Options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "tiltyard.log"));
             Preferences.Open(Path.Combine(DataPath, Preferences.FileName));
         }

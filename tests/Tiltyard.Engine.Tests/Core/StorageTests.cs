@@ -106,8 +106,12 @@ public sealed class StorageTests : IDisposable
     [InlineData("/tmp/tiltyard-ok", true)]
     public void Data_folder_refuses_parent_segments(string given, bool accepted)
     {
-        string resolved = DataFolder.Resolve(given);
-        Assert.Equal(accepted, resolved == Path.GetFullPath(given));
-        Assert.DoesNotContain("..", resolved.Split('/'));
+        if (!accepted)
+        {
+            var ex = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(given));
+            Assert.Contains("'..'", ex.Message);
+            return;
+        }
+        Assert.Equal(Path.GetFullPath(given), DataFolder.Resolve(given));
     }
 }

@@ -17,11 +17,18 @@ public sealed class DifficultyCurveTests
     private const int MaxAttemptsPerLevel = 3;
 
     [Fact]
-    public void A_good_striker_buying_the_cheapest_upgrade_wins_each_level_within_three_attempts()
+    public void A_good_striker_buying_the_cheapest_upgrade_wins_each_authored_level_within_three_attempts() =>
+        Climb(AuthoredLevels);
+
+    [Fact]
+    [Trait("Category", "Long")]
+    public void A_good_striker_buying_the_cheapest_upgrade_also_wins_the_looped_levels_within_three_attempts() =>
+        Climb(AuthoredLevels + LoopedLevelsChecked);
+
+    private static void Climb(int levels)
     {
         using var run = new RunFixture();
         run.Host.FrameTime = FastestSafeFrameTime;
-        int levels = AuthoredLevels + LoopedLevelsChecked;
         var log = new StringWriter();
         var report = new AutoplayBot(run.Host, new AutoplayOptions(levels * MaxAttemptsPerLevel, StrikePolicy.Good, BuyingRule.Cheapest), log).Run();
         string details = log.ToString();

@@ -73,14 +73,20 @@ public sealed class JoustTests
     }
 
     [Fact]
-    public void Twenty_levels_leave_one_level_of_objects_and_subscribers()
+    public void Five_levels_leave_one_level_of_objects_and_subscribers() => LevelsLeaveOneLevel(5);
+
+    [Fact]
+    [Trait("Category", "Long")]
+    public void Twenty_levels_leave_one_level_of_objects_and_subscribers() => LevelsLeaveOneLevel(20);
+
+    private static void LevelsLeaveOneLevel(int levels)
     {
         using var run = new RunFixture();
         run.StepUntilStartScreen();
         var baseline = GameplayEvents.EventNames.ToDictionary(n => n, GameplayEvents.SubscriberCount);
-        var report = new AutoplayBot(run.Host, new AutoplayOptions(20, StrikePolicy.Perfect), System.IO.TextWriter.Null).Run();
+        var report = new AutoplayBot(run.Host, new AutoplayOptions(levels, StrikePolicy.Perfect), System.IO.TextWriter.Null).Run();
         Assert.Null(report.Failure);
-        Assert.Equal(20, report.Attempts.Count);
+        Assert.Equal(levels, report.Attempts.Count);
         run.Host.StepFrames(2);
         foreach (var name in GameplayEvents.EventNames)
             Assert.True(GameplayEvents.SubscriberCount(name) <= Math.Max(baseline[name], 1) + 1, $"{name} has {GameplayEvents.SubscriberCount(name)} subscribers");

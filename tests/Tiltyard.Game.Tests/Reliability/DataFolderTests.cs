@@ -44,22 +44,27 @@ public sealed class DataFolderTests(ITestOutputHelper output)
 
     public static TheoryData<string?, string?, string?, string> Resolutions => new()
     {
-        // option, TILTYARD_DATA_DIR, XDG_DATA_HOME, expected (~ is the home folder)
+        // option, TILTYARD_DATA_DIR, XDG_DATA_HOME, expected (~ is the home folder; "error: X" a refusal naming X)
         { "/srv/games/tiltyard/", null, null, "/srv/games/tiltyard" },
         { "/srv/./games//tiltyard", null, null, "/srv/games/tiltyard" },
-        { "/srv/games/../../etc", "/var/lib/tiltyard", null, "/var/lib/tiltyard" },
-        { "..", null, "/xdg", "/xdg/tiltyard" },
-        { "/srv/a\\..\\..\\etc", null, "/xdg", "/xdg/tiltyard" },
-        { null, "/home/p/../../etc", "/xdg/", "/xdg/tiltyard" },
+        { "/srv/games/../../etc", "/var/lib/tiltyard", null, "error: --data-dir" },
+        { "..", null, "/xdg", "error: --data-dir" },
+        { "/srv/a\\..\\..\\etc", null, "/xdg", "error: --data-dir" },
+        { "  ", "/var/lib/tiltyard", null, "error: --data-dir" },
+        { "", null, null, "error: --data-dir" },
+        { null, "/home/p/../../etc", "/xdg/", "error: TILTYARD_DATA_DIR" },
+        { null, " ", "/xdg", "error: TILTYARD_DATA_DIR" },
+        { null, "/var/lib/tiltyard", "/xdg", "/var/lib/tiltyard" },
+        { null, null, "/xdg/", "/xdg/tiltyard" },
         { null, null, "/home/p/../../etc", "~/.local/share/tiltyard" },
         { null, null, "relative/xdg", "~/.local/share/tiltyard" },
-        { "  ", " ", "", "~/.local/share/tiltyard" },
+        { null, null, "", "~/.local/share/tiltyard" },
         { "/srv/..hidden/x...", null, null, "/srv/..hidden/x..." },
     };
 
     [Theory]
     [MemberData(nameof(Resolutions))]
-    public void The_folder_comes_from_the_option_then_the_environment_normalised_and_never_through_dot_dot(
+    public void The_folder_comes_from_the_option_then_the_environment_normalised_and_a_bad_given_folder_is_an_error(
         string? option, string? variable, string? xdg, string expected)
     {
         string? savedVariable = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
@@ -69,9 +74,17 @@ public sealed class DataFolderTests(ITestOutputHelper output)
             Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, variable);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             Log.ClearEntries();
+            if (expected.StartsWith("error: ", StringComparison.Ordinal))
+            {
+                var ex = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(option));
+                Assert.StartsWith(expected["error: ".Length..], ex.Message);
+                Assert.DoesNotContain('\n', ex.Message);
+                return;
+            }
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             Assert.Equal(expected.Replace("~", home), DataFolder.Resolve(option));
-            bool climbed = new[] { option, variable, xdg }.Any(p => p is not null && p.Split('/', '\\').Contains(".."));
+            // Only XDG_DATA_HOME, a convention rather than the player's own choice, is passed over with a warning.
+            bool climbed = xdg is not null && xdg.Split('/', '\\').Contains("..");
             Assert.Equal(climbed, Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("'..'")));
         }
         finally

@@ -8,8 +8,10 @@ namespace Tiltyard.Game.Tests.Reliability;
 /// </summary>
 public sealed class KillDuringSaveTests(ITestOutputHelper output)
 {
+    // The quick tier's campaign: long enough that kills land inside saves and before the rename (the checks below
+    // demand it), short enough for the README's test loop. The full tier's run is the one that counts.
     [Fact]
-    public void Two_hundred_kills_lose_no_progress() => Campaign(kills: 200, lanes: 4, seed: 7_001);
+    public void Forty_kills_lose_no_progress() => Campaign(kills: 40, lanes: 4, seed: 7_001);
 
     [Fact]
     [Trait("Category", "Long")]

@@ -18,13 +18,18 @@ namespace Tiltyard.Game.Tests.Reliability;
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Fifty_level_attempts_leave_nothing_behind() => Soak(attempts: 50, seed: 31, abuse: 0);
+    public void Fifteen_level_attempts_leave_nothing_behind() => Soak(attempts: 15, seed: 31, abuse: 0);
 
     [Fact]
     [Trait("Category", "Long")]
     public void Five_hundred_level_attempts_leave_nothing_behind() => Soak(attempts: 500, seed: 32, abuse: 0);
 
+    // Both abuse runs throw in the same 250 random inputs per attempt; the quick one plays fewer attempts.
     [Fact]
+    public void Two_and_a_half_thousand_random_inputs_during_play_do_not_break_the_flow() => Soak(attempts: 10, seed: 35, abuse: 2_500);
+
+    [Fact]
+    [Trait("Category", "Long")]
     public void Ten_thousand_random_inputs_during_play_do_not_break_the_flow() => Soak(attempts: 40, seed: 33, abuse: 10_000);
 
     /// <summary>What the world holds at a start screen; "Rest" is every object outside the level's own scene.</summary>
@@ -59,6 +64,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         var unexpected = new List<string>();
         int wins = 0, purchases = 0, inputs = 0;
         int abusePerAttempt = abuse / Math.Max(1, attempts);
+        // At least five memory samples, so that a short run still compares its end with its first half; never
+        // sparser than every tenth attempt.
+        int memoryEvery = Math.Clamp(attempts / 5, 1, 10);
         Log.MessageLogged += Watch;
         try
         {
@@ -71,7 +79,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 run.Collect();
                 samples.Add(Measure(a));
                 purchases += Buy(run, random);
-                if ((a + 1) % 10 == 0) memory.Add(ManagedMemory());
+                if ((a + 1) % memoryEvery == 0) memory.Add(ManagedMemory());
             }
         }
         finally
@@ -82,7 +90,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine($"attempts={attempts} wins={wins} purchases={purchases} randomInputs={inputs}");
         output.WriteLine($"max objects={samples.Max(s => s.Objects)} bodies={samples.Max(s => s.Bodies)} sequences={samples.Max(s => s.Sequences)} " +
                          $"subscribers={samples.Max(s => s.Subscribers)}");
-        output.WriteLine($"managed memory after a forced collection, every 10 attempts: first={memory[0]:N0} B, last={memory[^1]:N0} B, max={memory.Max():N0} B");
+        output.WriteLine($"managed memory after a forced collection, every {memoryEvery} attempts: first={memory[0]:N0} B, last={memory[^1]:N0} B, max={memory.Max():N0} B");
         output.WriteLine($"  series (KB): {string.Join(" ", memory.Select(m => m / 1024))}; log entries held: {Log.Entries.Count}");
         foreach (var byLevel in samples.GroupBy(s => s.Level))
             output.WriteLine($"  {byLevel.Key}: objects {byLevel.Min(s => s.Objects)}..{byLevel.Max(s => s.Objects)}, outside the level {byLevel.Min(s => s.Rest)}..{byLevel.Max(s => s.Rest)}, " +

@@ -28,7 +28,7 @@ public sealed class StoredDataFuzzTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Targets))]
-    public void Start_up_survives_damaged_stored_data(string target) => Fuzz(target, inputs: 300, seed: 11);
+    public void Start_up_survives_damaged_stored_data(string target) => Fuzz(target, inputs: 100, seed: 11);
 
     [Theory]
     [MemberData(nameof(Targets))]

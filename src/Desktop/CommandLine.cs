@@ -84,7 +84,7 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = Count(1); break;
                 case "--policy": c.Policy = OneOf(a, Next(), "perfect", "good", "random", "miss"); break;
                 case "--buy": c.Buying = OneOf(a, Next(), "cheapest", "none", "random"); break;
-                case "--looks": c.Looks = OneOf(a, Next(), "thrifty", "none"); break;
+                case "--looks": c.Looks = OneOf(a, Next(), "thrifty", "greedy", "none"); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--screenshot-on":
                     string screen = Next();
@@ -155,7 +155,7 @@ internal sealed class CommandLine
         "  --autoplay N            the bot plays N level attempts\n" +
         "  --policy P              the bot's strikes: perfect, good, random or miss (default good)\n" +
         "  --buy B                 the bot's upgrades: cheapest, none or random (default cheapest)\n" +
-        "  --looks L               the bot's looks: thrifty (from savings beyond two upgrades) or none\n" +
+        "  --looks L               the bot's looks: thrifty (from what the next upgrade leaves), greedy or none\n" +
         "  --screenshot PATH       save a PNG after the last frame (--frames, default 60)\n" +
         "  --screenshot-on SCREEN  with --autoplay: take it once START_SCREEN, GAMEPLAY_SCREEN, LEVEL_COMPLETE\n" +
         "                          or GAME_OVER (or the WARDROBE or LOOK_UNLOCK pop-up) has been up for a second\n" +

@@ -79,10 +79,16 @@ public sealed class AutoplayBot
         StepUntil(StartScreenReady, "the start screen");
         AcceptEarnedLooks();
         long beforeShopping = Balance;
+        string look = m_options.Looks == LookRule.Greedy ? BuyLook() : "";
+        long spentOnLooks = beforeShopping - Balance;
         string bought = Buy();
-        long spentOnUpgrades = beforeShopping - Balance;
-        string look = BuyLook();
-        long spentOnLooks = beforeShopping - spentOnUpgrades - Balance;
+        long spentOnUpgrades = beforeShopping - spentOnLooks - Balance;
+        if (m_options.Looks == LookRule.Thrifty)
+        {
+            long beforeLook = Balance;
+            look = BuyLook();
+            spentOnLooks = beforeLook - Balance;
+        }
         var manager = Manager;
         var horse = manager.Player ?? throw new BotStalledException("no horse registered");
         var boss = manager.Boss ?? throw new BotStalledException("no boss registered");
@@ -189,7 +195,8 @@ public sealed class AutoplayBot
             .Select(u => (long)upgrades.GetCost(u)).DefaultIfEmpty(0L).Min();
         var offer = shop.offers.Where(o => o.look is not null && o.price > 0 && !cosmetics.HasUnlockedCosmetic(o.look.clientID))
             .OrderBy(o => o.price).FirstOrDefault();
-        if (offer is null || Balance - offer.price < 2 * cheapestUpgrade) return "";
+        long keep = m_options.Looks == LookRule.Greedy ? 0L : cheapestUpgrade;
+        if (offer is null || Balance - offer.price < keep) return "";
 
         var screen = CurrentScreen ?? throw new BotStalledException("no start screen to open the wardrobe from");
         TapButton(FindButton(screen, "Wardrobe") ?? throw new BotStalledException("the start screen has no wardrobe button"));

@@ -12,7 +12,8 @@ public sealed record AutoplayOptions(int Attempts, StrikePolicy Policy = StrikeP
     {
         "thrifty" => LookRule.Thrifty,
         "none" => LookRule.None,
-        _ => throw new ArgumentException($"Unknown look rule '{text}': use thrifty or none."),
+        "greedy" => LookRule.Greedy,
+        _ => throw new ArgumentException($"Unknown look rule '{text}': use thrifty, greedy or none."),
     };
 
     public static StrikePolicy ParsePolicy(string text) => text.ToLowerInvariant() switch

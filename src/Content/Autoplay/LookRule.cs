@@ -4,9 +4,11 @@ namespace Tiltyard.Content.Autoplay;
 public enum LookRule
 {
     /// <summary>
-    /// The cheapest look for sale, only when the coins left after it still cover twice the cheapest upgrade, so
-    /// looks are bought from savings and never from the next upgrade's price.
+    /// After the upgrade, the cheapest look for sale, only when the coins left after it still cover the cheapest
+    /// upgrade: looks come from savings, never from the next upgrade's price.
     /// </summary>
     Thrifty,
     None,
+    /// <summary>The cheapest look for sale whenever the coins cover it, before any upgrade: the worst case for the curve.</summary>
+    Greedy,
 }

@@ -29,5 +29,6 @@ public sealed record AttemptRecord(
         $"#{Number,3}  level {DisplayLevel,2} (scenario {ScenarioIndex,2})  {(Won ? "WIN " : "LOSS")}  damage {Damage,6:0.#}  " +
         $"boss {BossHealthBefore,6:0.#} -> {BossHealthAfter,6:0.#} of {BossStartHealth:0.#}  coins +{CoinsEarned} = {Balance}  " +
         $"upgrades P{PowerLevel} L{LanceLevel} O{OfflineLevel}{(Bought.Length > 0 ? " (bought " + Bought + ")" : "")}  " +
-        $"strikes [{string.Join(",", Grades)}]{(LookBought.Length > 0 ? "  look " + LookBought : "")}");
+        $"strikes [{string.Join(",", Grades)}]{(LookBought.Length > 0 ? "  look " + LookBought : "")}" +
+        $"{(SpentOnUpgrades + SpentOnLooks > 0 ? $"  spent {SpentOnUpgrades} + {SpentOnLooks}" : "")}");
 }

@@ -118,8 +118,9 @@ public sealed class AutoplayBot
             upgrades?.GetLevel(ProjectUpgrades.OFFLINE_EARNINGS) ?? 0, bought, m_grades.ToArray(), look, spentOnUpgrades, spentOnLooks);
 
         var endScreen = CurrentScreen!;
-        // The end screen's button moves in with its intro; press it once it has settled.
-        m_host.StepSeconds(1f);
+        // The end screen's button moves in with its intro, and the ranking climbs a moment later; press it once both
+        // have settled.
+        m_host.StepSeconds(2f);
         var collect = endScreen.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.activeInHierarchy && b.interactable)
             ?? throw new BotStalledException("the end screen has no button");
         TapButton(collect);

@@ -24,13 +24,13 @@ public sealed class CosmeticWearer : Behaviour
 
     protected override void OnDestroy() => UnlockManager.CosmeticEquipped -= UnlockManager_CosmeticEquipped;
 
-    protected override void Start()
-    {
-        var cosmetics = CosmeticManager.Instance;
-        if (cosmetics is not null) Wear(cosmetics.GetEquippedCosmetic());
-    }
+    protected override void Start() => Wear(Cosmetics?.GetEquippedCosmetic());
 
-    private void UnlockManager_CosmeticEquipped(string clientID) => Wear(CosmeticManager.Instance?.GetCosmeticFromClientID(clientID));
+    private void UnlockManager_CosmeticEquipped(string clientID) => Wear(Cosmetics?.GetCosmeticFromClientID(clientID));
+
+    // Only the authored manager knows the looks; a level built without one (tools, tests) keeps its own clothes
+    // rather than creating a bare manager that has none.
+    private static CosmeticManager? Cosmetics => FindObjectOfType<CosmeticManager>() is null ? null : CosmeticManager.Instance;
 
     public void Wear(CosmeticData? look)
     {

@@ -67,7 +67,7 @@ public static class RunSummaryTemplates
     private static void BuildRanking(Transform root, RunSummaryPanel summary)
     {
         var size = new Vector2(900f, 420f);
-        var card = UIFactory.Rect("Ranking", root, UIFactory.Bottom, new Vector2(0f, 240f), size);
+        var card = UIFactory.Rect("Ranking", root, UIFactory.Bottom, new Vector2(0f, 225f), size);
         UIFactory.Image("Plate", card, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.72f), UIFactory.Center, Vector2.Zero, size, 50f);
         UIFactory.Label("Title", card, "Champions of the tiltyard", UIFactory.SMALL_SIZE + 4f, UIPalette.Gold, UIFactory.Top, new Vector2(0f, -38f),
             new Vector2(820f, 56f), outline: 3f);

@@ -1,4 +1,5 @@
 using Tiltyard.Content.Progression;
+using Tiltyard.Engine;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Rendering;
 using Tiltyard.Engine.UI;
@@ -97,6 +98,25 @@ public sealed class WardrobeTests : IDisposable
         Assert.Equal(coins, SimpleBank.Instance!.Money);
         Assert.Equal(id == LookCatalog.DEFAULT_LOOK, Cosmetics.HasUnlockedCosmetic(id));
         Assert.Equal(worn, Cosmetics.GetClientIDOfCurrentCosmetic());
+    }
+
+    [Fact]
+    public void Every_card_pictures_its_look_in_the_colours_of_the_look_s_model()
+    {
+        var wardrobe = OpenWardrobe();
+        foreach (var recipe in LookCatalog.Recipes)
+        {
+            var portrait = Card(wardrobe, recipe.id).m_portrait!;
+            Assert.Equal(recipe.id, portrait.ShownClientID);
+            Color Part(string name) => portrait.m_parts.First(p => p!.name == name)!.color;
+            Assert.Equal(recipe.knight.tabard, Part("Tabard"));
+            Assert.Equal(recipe.caparison, Part("Caparison"));
+            Assert.Equal(recipe.knight.shieldField, Part("ShieldField"));
+            Assert.Equal(recipe.knight.trim, Part("ShieldRim"));
+            Assert.Equal(recipe.knight.charge, Part("ChargeBar"));
+            Assert.Equal(recipe.knight.plume, Part("Plume"));
+            if (recipe.lanceFinish is { } finish) Assert.Equal(finish.color, Part("Lance"));
+        }
     }
 
     [Fact]

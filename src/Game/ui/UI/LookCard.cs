@@ -38,9 +38,7 @@ public sealed class LookCard : Behaviour
         if (m_portrait.Exists() && m_portrait.ShownClientID != look.clientID) m_portrait.Show(look);
         if (m_name.Exists()) m_name.text = look.localKey;
 
-        bool owned = cosmetics.HasUnlockedCosmetic(look.clientID);
-        Current = !owned ? offer.price > 0 ? (SimpleBank.Instance?.CanAfford(offer.price) ?? false) ? State.ForSale : State.TooDear : State.Earned
-            : cosmetics.GetClientIDOfCurrentCosmetic() == look.clientID ? State.Worn : State.Owned;
+        Current = StateOf(offer, look, cosmetics);
         if (m_buttonLabel.Exists())
         {
             m_buttonLabel.text = Current switch
@@ -55,6 +53,14 @@ public sealed class LookCard : Behaviour
         if (m_coinIcon.Exists()) m_coinIcon.SetActive(Current is State.ForSale or State.TooDear);
         if (m_lockIcon.Exists()) m_lockIcon.SetActive(Current == State.Earned);
         if (m_wornTick.Exists()) m_wornTick.SetActive(Current == State.Worn);
+    }
+
+    private static State StateOf(LookOffer offer, CosmeticData look, CosmeticManager cosmetics)
+    {
+        if (cosmetics.HasUnlockedCosmetic(look.clientID))
+            return cosmetics.GetClientIDOfCurrentCosmetic() == look.clientID ? State.Worn : State.Owned;
+        if (offer.price <= 0) return State.Earned;
+        return SimpleBank.Instance?.CanAfford(offer.price) ?? false ? State.ForSale : State.TooDear;
     }
 
     /// <summary>

@@ -64,6 +64,25 @@ public static class RunSummaryTemplates
         summary.m_levelUp = levelUp.gameObject;
     }
 
+    /// <summary>A compact knight-level badge: the level and its bar, without the run's figures.</summary>
+    public static ExperienceWidget KnightLevel(Transform parent, Vector2 position)
+    {
+        var plate = UIFactory.Image("KnightLevel", parent, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.55f), UIFactory.Top, position,
+            new Vector2(480f, 96f), 48f);
+        var widget = plate.gameObject.AddComponent<ExperienceWidget>();
+        widget.m_prefix = "Knight level";
+        widget.m_levelText = UIFactory.Label("Level", plate.transform, "Knight level 1", UIFactory.SMALL_SIZE, UIPalette.Cream, UIFactory.Center,
+            new Vector2(0f, 16f), new Vector2(440f, 46f), outline: 3f);
+        UIFactory.Image("Track", plate.transform, SpriteKind.RoundedRect, new Color(0f, 0f, 0f, 0.5f), UIFactory.Center, new Vector2(0f, -24f), new Vector2(400f, 22f), 11f);
+        var fill = UIFactory.Image("Fill", plate.transform, SpriteKind.RoundedRect, UIPalette.Blue, UIFactory.Center, new Vector2(0f, -24f), new Vector2(394f, 16f), 8f);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = 0;
+        fill.fillAmount = 0f;
+        widget.m_progressImage = fill;
+        return widget;
+    }
+
     private static void BuildRanking(Transform root, RunSummaryPanel summary)
     {
         var size = new Vector2(900f, 420f);

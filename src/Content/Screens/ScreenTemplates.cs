@@ -80,7 +80,7 @@ public static class ScreenTemplates
         var settings = UIFactory.RoundButton("Settings", top, UIPalette.Orange, UIPalette.GoldDark, SpriteKind.Gear, UIFactory.TopRight,
             new Vector2(-110f, -100f), 130f);
         settings.onClick.AddPersistent(settings.gameObject.AddComponent<SettingsButton>(), static b => b.OnPress());
-        WardrobeTemplates.AddWardrobeButton(top);
+        WardrobeTemplates.AddToStartScreen(top);
 
         UIFactory.Label("Title", top, "TILTYARD", UIFactory.TITLE_SIZE, UIPalette.Gold, UIFactory.Top, new Vector2(0f, -330f), new Vector2(1000f, 190f), outline: 10f);
         var ribbon = UIFactory.Image("LevelRibbon", top, SpriteKind.RoundedRect, UIPalette.Red, UIFactory.Top, new Vector2(0f, -490f), new Vector2(460f, 120f), 60f);

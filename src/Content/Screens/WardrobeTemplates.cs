@@ -30,8 +30,15 @@ public static class WardrobeTemplates
         Assets.RegisterTemplate(PopUpCosmeticUnlock.TEMPLATE_NAME, BuildUnlock);
     }
 
+    /// <summary>What the start screen shows of the career: the knight's level under the level ribbon, and the wardrobe button.</summary>
+    public static void AddToStartScreen(Transform top)
+    {
+        RunSummaryTemplates.KnightLevel(top, new Vector2(0f, -610f));
+        AddWardrobeButton(top);
+    }
+
     /// <summary>The round button under the settings button that opens the wardrobe; it also presents looks earned by clearing levels.</summary>
-    public static void AddWardrobeButton(Transform top)
+    private static void AddWardrobeButton(Transform top)
     {
         // Round like the settings button above it, clear of the title; its caption sits under it.
         var button = UIFactory.RoundButton(BUTTON, top, UIPalette.Blue, UIPalette.InkSoft, SpriteKind.Star, UIFactory.TopRight, new Vector2(-110f, -270f), 130f);

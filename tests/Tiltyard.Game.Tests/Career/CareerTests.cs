@@ -66,6 +66,15 @@ public sealed class CareerTests : IDisposable
         Assert.True(summary.m_levelUp!.activeSelf);
         Assert.Equal("Level up! +40 coins", summary.m_levelUpText!.text);
         Assert.StartsWith("Knight level 2", summary.GetComponentInChildren<ExperienceWidget>()!.m_levelText!.text);
+
+        // The start screen shows the level too, after the run and after a relaunch.
+        m_run.Collect();
+        m_run.StepUntilStartScreen();
+        Assert.StartsWith("Knight level 2", RunFixture.Screen!.GetComponentInChildren<ExperienceWidget>()!.m_levelText!.text);
+        m_run.Reboot();
+        m_run.StepUntilStartScreen();
+        Assert.StartsWith("Knight level 2", RunFixture.Screen!.GetComponentInChildren<ExperienceWidget>()!.m_levelText!.text);
+        Assert.Equal(before + 80, SimpleBank.Instance!.Money);
     }
 
     [Fact]

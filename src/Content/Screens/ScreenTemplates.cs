@@ -450,8 +450,8 @@ public static class ScreenTemplates
         screen.gameObject.AddComponent<ScreenTransition>();
         var (face, award, collect) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height);
         Stars(face, 3);
-        RunSummaryTemplates.Add(screen.transform, won: true);
         screen.m_award = award;
+        RunSummaryTemplates.Add(screen.transform, won: true);
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
         screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height));
         return screen.gameObject;

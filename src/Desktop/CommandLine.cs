@@ -12,6 +12,7 @@ internal sealed class CommandLine
 
     /// <summary>The screens --screenshot-on accepts.</summary>
     public static readonly string[] ScreenNames = Enum.GetNames<UI.GameScreenManager.ScreenID>().Where(n => n != "NONE").ToArray();
+    public static readonly string[] PopUpNames = ["WARDROBE", "LOOK_UNLOCK"];
 
     public bool Help;
     public bool Version;
@@ -28,9 +29,14 @@ internal sealed class CommandLine
     public int? Autoplay;
     public string Policy = "good";
     public string Buying = "cheapest";
+    public string Looks = "thrifty";
     public string? Screenshot;
     /// <summary>With the bot in the window: take the screenshot once this screen has been up for a second.</summary>
     public UI.GameScreenManager.ScreenID? ScreenshotOnScreen;
+    /// <summary>Instead of a screen, the pop-up the picture waits for: one of <see cref="PopUpNames"/>.</summary>
+    public string? ScreenshotOnPopUp;
+    /// <summary>Frames the screen (or pop-up) of --screenshot-on must have been up before the picture.</summary>
+    public int ScreenshotDelay = 60;
     /// <summary>With --screenshot-on: let this many earlier appearances of the screen pass first.</summary>
     public int ScreenshotSkip;
     /// <summary>With the bot in the window: take the screenshot at a moment of the run (strike:P, clash, boss-fall, pause).</summary>
@@ -89,15 +95,22 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = Count(1); break;
                 case "--policy": c.Policy = OneOf(a, Next(), "perfect", "good", "random", "miss"); break;
                 case "--buy": c.Buying = OneOf(a, Next(), "cheapest", "none", "random"); break;
+                case "--looks": c.Looks = OneOf(a, Next(), "thrifty", "greedy", "none"); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--screenshot-on":
                     string screen = Next();
+                    if (PopUpNames.Contains(screen.ToUpperInvariant()))
+                    {
+                        c.ScreenshotOnPopUp = screen.ToUpperInvariant();
+                        break;
+                    }
                     c.ScreenshotOnScreen = ScreenNames.Contains(screen.ToUpperInvariant())
                                            && Enum.TryParse<UI.GameScreenManager.ScreenID>(screen, ignoreCase: true, out var id)
-                        ? id : throw Fail(a, $"takes one of {string.Join(", ", ScreenNames)}, not '{Printable(screen)}'");
+                        ? id : throw Fail(a, $"takes one of {string.Join(", ", ScreenNames.Concat(PopUpNames))}, not '{Printable(screen)}'");
                     break;
                 case "--screenshot-at": c.ScreenshotAt = Next(); break;
                 case "--screenshot-skip": c.ScreenshotSkip = Count(0); break;
+                case "--screenshot-delay": c.ScreenshotDelay = Count(1); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = Count(1); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
@@ -163,10 +176,12 @@ internal sealed class CommandLine
         "  --autoplay N            the bot plays N level attempts\n" +
         "  --policy P              the bot's strikes: perfect, good, random or miss (default good)\n" +
         "  --buy B                 the bot's upgrades: cheapest, none or random (default cheapest)\n" +
+        "  --looks L               the bot's looks: thrifty (from what the next upgrade leaves), greedy or none\n" +
         "  --screenshot PATH       save a PNG after the last frame (--frames, default 60)\n" +
         "  --screenshot-on SCREEN  with --autoplay: take it once START_SCREEN, GAMEPLAY_SCREEN, LEVEL_COMPLETE\n" +
-        "                          or GAME_OVER has been up for a second\n" +
+        "                          or GAME_OVER (or the WARDROBE or LOOK_UNLOCK pop-up) has been up for a second\n" +
         "  --screenshot-skip K     with --screenshot-on: let K earlier appearances of the screen pass\n" +
+        "  --screenshot-delay F    with --screenshot-on: F frames up instead of a second\n" +
         "  --screenshot-at MOMENT  with --autoplay: take it at a moment of the run: strike:P (share of the span),\n" +
         "                          charge:S, clash, boss-fall, pause, settings, menu:K or tutorial\n" +
         "  --scene NAME            start in another scene (Toolkit, Gallery, RenderCheck, LightCheck)\n" +

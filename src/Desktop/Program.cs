@@ -7,6 +7,7 @@ using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Bench;
 using Tiltyard.Desktop.Diagnostics;
 using Tiltyard.Desktop.Rendering;
+using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Scenes;
 using Tiltyard.Engine.Storage;
@@ -267,7 +268,8 @@ internal static class Program
     {
         try
         {
-            options = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1);
+            options = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1)
+                { Looks = AutoplayOptions.ParseLooks(cl.Looks) };
             return true;
         }
         catch (ArgumentException ex)
@@ -282,7 +284,12 @@ internal static class Program
     private static int RunWindowAutoplay(CommandLine cl, DesktopHost host, AudioOut audio, int attempts, int? frameLimit)
     {
         if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return 2;
-        var screenshotOn = cl.ScreenshotOnScreen;
+        Func<object?>? screenshotOn = null;
+        // Pop-ups count as screens here, so a picture can wait for the wardrobe or an unlock as for a panel.
+        if (cl.ScreenshotOnPopUp == "WARDROBE") screenshotOn = static () => EngineObject.FindObjectOfType<UI.PopUpWardrobe>();
+        else if (cl.ScreenshotOnPopUp == "LOOK_UNLOCK") screenshotOn = static () => EngineObject.FindObjectOfType<VTGameplay.PopUpCosmeticUnlock>();
+        else if (cl.ScreenshotOnScreen is { } id)
+            screenshotOn = () => UI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() && s.GetScreenID() == id ? s : null;
         Autoplay.ScreenshotMoment? moment = null;
         if (cl.ScreenshotAt is { } at && !Autoplay.ScreenshotMoment.TryParse(at, out moment, out string error))
         {
@@ -291,7 +298,7 @@ internal static class Program
         }
         using var momentSubscription = moment;
         int? limit = screenshotOn is not null || moment is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
-        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip, moment);
+        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip, cl.ScreenshotDelay, moment);
         try
         {
             var report = new AutoplayBot(driver, autoplay, Console.Out).Run();

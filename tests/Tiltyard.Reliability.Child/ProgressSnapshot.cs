@@ -42,5 +42,7 @@ internal readonly record struct ProgressSnapshot(int Level, bool IsConsistent)
         return new ProgressSnapshot(g, consistent);
     }
 
-    private static List<string> Items(int g) => Enumerable.Range(0, g % 8).Select(i => "item" + i).ToList();
+    // The game's first start unlocks its default look into an empty list, so every generation's list starts with it.
+    private static List<string> Items(int g) =>
+        Enumerable.Range(0, g % 8).Select(i => "item" + i).Prepend(Tiltyard.Content.Progression.LookCatalog.DEFAULT_LOOK).ToList();
 }

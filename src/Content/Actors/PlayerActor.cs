@@ -57,6 +57,9 @@ internal static class PlayerActor
         rider.m_shield = riderGo.transform.Find(KnightModel.SHIELD);
         rider.m_lances = LanceModels.Templates();
 
+        // Worn from the horse's root, whose tree the looks' models share.
+        root.AddComponent<CosmeticWearer>().m_lanceAttach = rider.m_lanceAttach;
+
         var horse = root.AddComponent<PlayerHorse>();
         rider.m_playerHorse = horse;
         var lanceTip = riderGo.transform.Find(KnightModel.LANCE_TIP)!;

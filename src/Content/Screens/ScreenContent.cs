@@ -24,6 +24,7 @@ public static class ScreenContent
     {
         UIAnimatedProperties.Register();
         PopUpTemplates.Register();
+        WardrobeTemplates.Register();
         ScreenTemplates.Register();
     }
 

@@ -89,6 +89,7 @@ public static class ScreenTemplates
         var settings = UIFactory.RoundButton("Settings", top, UIPalette.Orange, UIPalette.GoldDark, SpriteKind.Gear, UIFactory.TopRight,
             new Vector2(-110f, -100f), 130f);
         settings.onClick.AddPersistent(settings.gameObject.AddComponent<SettingsButton>(), static b => b.OnPress());
+        WardrobeTemplates.AddToStartScreen(top);
 
         UIFactory.Label("Title", top, "TILTYARD", UIFactory.TITLE_SIZE, UIPalette.Gold, UIFactory.Top, new Vector2(0f, -330f), new Vector2(1000f, 190f), outline: 10f);
         var ribbon = UIFactory.Image("LevelRibbon", top, SpriteKind.RoundedRect, UIPalette.Red, UIFactory.Top, new Vector2(0f, -490f), new Vector2(460f, 120f), 60f);
@@ -471,6 +472,7 @@ public static class ScreenTemplates
         screen.m_starLitColour = UIPalette.Gold;
         screen.m_starUnlitColour = UIPalette.Grey;
         screen.m_award = award;
+        RunSummaryTemplates.Add(screen.transform, won: true);
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
         screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height, popStars: true, VICTORY_BACKDROP_ALPHA));
         return screen.gameObject;
@@ -491,6 +493,7 @@ public static class ScreenTemplates
         screen.m_healthRemaining = FillBar("HealthRemaining", health, UIPalette.Red, new Vector2(0f, -30f), new Vector2(626f, 50f));
         UIFactory.Label("Tip", face, "Upgrade your lance and try again!", UIFactory.SMALL_SIZE, UIPalette.InkSoft, UIFactory.Center, new Vector2(0f, -175f),
             new Vector2(760f, 60f), bold: false);
+        RunSummaryTemplates.Add(screen.transform, won: false);
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
         AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height, popStars: false, UIPalette.Backdrop.a));

@@ -104,12 +104,11 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     public void A_window_is_kept_within_the_display(int w, int h, int dw, int dh, int ew, int eh) =>
         Assert.Equal((ew, eh), WindowSize.Fit(w, h, dw, dh));
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("99999x99999")]
     [InlineData("32767x32767")]
     public void A_window_larger_than_the_display_opens_at_the_display_size_with_a_warning(string size)
     {
-        if (!DesktopRun.Available(output)) return;
         string dir = Directory.CreateTempSubdirectory("tiltyard-big-").FullName;
         try
         {

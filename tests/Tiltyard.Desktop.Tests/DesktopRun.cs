@@ -3,32 +3,21 @@ using Xunit.Abstractions;
 
 namespace Tiltyard.Desktop.Tests;
 
-/// <summary>Runs the desktop executable under a virtual X display and hands back its screenshot.</summary>
+/// <summary>Runs the desktop executable, on the shared virtual display when it opens a window.</summary>
 internal static class DesktopRun
 {
-    private static readonly Lazy<string?> s_xvfbRun = new(() => FindOnPath("xvfb-run"));
-
-    /// <summary>False when xvfb-run is missing; the caller reports the skip and returns.</summary>
-    public static bool Available(ITestOutputHelper output)
-    {
-        if (s_xvfbRun.Value is not null) return true;
-        output.WriteLine("SKIPPED: xvfb-run is not installed, so no window can be opened here (.ci/run installs it).");
-        return false;
-    }
-
-    /// <summary>Renders <paramref name="frames"/> frames and loads the PNG saved after the last one.</summary>
+    /// <summary>
+    /// Renders <paramref name="frames"/> frames and loads the PNG saved after the last one. Without a display the
+    /// test is skipped here (failed under CI), so call it from a <c>[SkippableFact]</c> or <c>[SkippableTheory]</c>.
+    /// </summary>
     public static PngImage Screenshot(ITestOutputHelper output, int frames, params string[] extra)
     {
         string dir = Directory.CreateTempSubdirectory("tiltyard-desktop-").FullName;
         string png = Path.Combine(dir, "shot.png");
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll(), "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
+        var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
             "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extra);
-        var (exit, stdout, stderr) = Launch(args);
-        // xvfb-run -a can lose the race for a display number to another X server starting at the same moment; a
-        // second try settles it, and a window that cannot open twice is a real failure.
-        if (exit != 0 && (stderr.Contains("Xvfb failed to start", StringComparison.Ordinal) || stderr.Contains("window could not be opened", StringComparison.Ordinal)))
-            (exit, stdout, stderr) = Launch(args);
+        var (exit, stdout, stderr) = RunWindowed(args);
         output.WriteLine(stdout);
         output.WriteLine(stderr);
         Assert.True(exit == 0, $"The desktop run exited with {exit}:\n{stdout}\n{stderr}");
@@ -37,61 +26,42 @@ internal static class DesktopRun
     }
 
     /// <summary>Starts the executable without a display and leaves it running.</summary>
-    public static RunningGame Start(IEnumerable<string> args) => new(RunningGame.Begin("dotnet", new[] { DesktopDll() }.Concat(args)), windowed: false);
+    public static RunningGame Start(IEnumerable<string> args) => new(RunningGame.Begin(args, new Dictionary<string, string?>()));
 
-    /// <summary>Starts the executable under a virtual display and leaves it running.</summary>
-    public static RunningGame StartWindowed(IEnumerable<string> args) =>
-        new(RunningGame.Begin(s_xvfbRun.Value!, new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll() }.Concat(args)), windowed: true);
+    /// <summary>
+    /// Starts the executable on the shared virtual display and leaves it running. Skips the test when no display can
+    /// be started (fails it under CI), like <see cref="Screenshot"/>.
+    /// </summary>
+    public static RunningGame StartWindowed(IEnumerable<string> args) => new(RunningGame.Begin(args, WindowEnvironment(VirtualDisplay.Require())));
 
-    /// <summary>A game process a test started; the game itself is found under xvfb-run when windowed.</summary>
+    /// <summary>A game process a test started.</summary>
     public sealed class RunningGame : IDisposable
     {
         private readonly Process _process;
-        private readonly bool _windowed;
         private readonly System.Text.StringBuilder _stderr = new();
 
-        internal RunningGame(Process process, bool windowed)
+        internal RunningGame(Process process)
         {
             _process = process;
-            _windowed = windowed;
             _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
             _process.OutputDataReceived += (_, _) => { };
             _process.BeginErrorReadLine();
             _process.BeginOutputReadLine();
         }
 
-        internal static Process Begin(string program, IEnumerable<string> args)
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in args) psi.ArgumentList.Add(a);
-            return Process.Start(psi)!;
-        }
+        internal static Process Begin(IEnumerable<string> args, IDictionary<string, string?> environment) => Process.Start(StartInfo(args, environment))!;
 
         public bool HasExited => _process.HasExited;
-
-        /// <summary>False when the run ended at once because no window could be opened; true once it is past that.</summary>
-        public bool WaitForWindowOrExit()
-        {
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(5))
-            {
-                if (_process.HasExited) return !Stderr.Contains("window could not be opened", StringComparison.Ordinal) && !Stderr.Contains("Xvfb failed", StringComparison.Ordinal);
-                if (Stderr.Contains("Renderer:", StringComparison.Ordinal)) return true;
-                Thread.Sleep(50);
-            }
-            return true;
-        }
 
         public string Stderr
         {
             get { lock (_stderr) return _stderr.ToString(); }
         }
 
-        /// <summary>Sends SIG<paramref name="name"/> to the game process (not to xvfb-run).</summary>
+        /// <summary>Sends SIG<paramref name="name"/> to the game process.</summary>
         public void Signal(string name)
         {
-            int pid = _windowed ? FindGame(_process.Id) ?? throw new InvalidOperationException("The game process was not found under xvfb-run.") : _process.Id;
-            using var kill = Process.Start("kill", ["-s", name, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+            using var kill = Process.Start("kill", ["-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
             kill.WaitForExit();
         }
 
@@ -106,28 +76,6 @@ internal static class DesktopRun
             return _process.ExitCode;
         }
 
-        // The descendant of xvfb-run whose command line runs the game.
-        private static int? FindGame(int root)
-        {
-            var queue = new Queue<int>([root]);
-            while (queue.Count > 0)
-            {
-                int pid = queue.Dequeue();
-                string cmdline = "";
-                try { cmdline = File.ReadAllText($"/proc/{pid}/cmdline"); }
-                catch (IOException) { }
-                if (pid != root && cmdline.Contains("Tiltyard.Desktop.dll", StringComparison.Ordinal)) return pid;
-                foreach (string task in Directory.Exists($"/proc/{pid}/task") ? Directory.GetDirectories($"/proc/{pid}/task") : [])
-                {
-                    string children = "";
-                    try { children = File.ReadAllText(Path.Combine(task, "children")); }
-                    catch (IOException) { }
-                    foreach (string child in children.Split(' ', StringSplitOptions.RemoveEmptyEntries)) queue.Enqueue(int.Parse(child, System.Globalization.CultureInfo.InvariantCulture));
-                }
-            }
-            return null;
-        }
-
         public void Dispose()
         {
             if (!_process.HasExited) _process.Kill(entireProcessTree: true);
@@ -137,34 +85,42 @@ internal static class DesktopRun
 
     /// <summary>Runs the executable without a display (for runs that end before any window opens).</summary>
     public static (int exit, string stdout, string stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
-        Launch(new[] { DesktopDll() }.Concat(args).ToList(), "dotnet", environment);
+        Launch(args, environment ?? new Dictionary<string, string?>());
 
-    /// <summary>Runs the executable under a virtual display of 1280 x 1024 and hands back what it printed.</summary>
+    /// <summary>
+    /// Runs the executable on the shared virtual display of 1280 x 1024 and hands back what it printed. Skips the
+    /// test when no display can be started (fails it under CI), like <see cref="Screenshot"/>.
+    /// </summary>
     public static (int exit, string stdout, string stderr) RunWindowed(IEnumerable<string> args)
     {
-        var all = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopDll() };
-        all.AddRange(args);
-        var result = Launch(all);
-        if (result.exit != 0 && (result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal) || result.stderr.Contains("window could not be opened", StringComparison.Ordinal)))
-            result = Launch(all);
-        return result;
+        string display = VirtualDisplay.Require();
+        var (exit, stdout, stderr) = Launch(args, WindowEnvironment(display));
+        return (exit, stdout, exit == 0 ? stderr : $"(on display {display})\n{stderr}");
     }
 
-    private static (int exit, string stdout, string stderr) Launch(List<string> args, string? program = null, IDictionary<string, string?>? environment = null)
+    // The server takes connections without a cookie; a desktop session's cookie file is no use on it.
+    private static Dictionary<string, string?> WindowEnvironment(string display) => new() { ["DISPLAY"] = display, ["XAUTHORITY"] = null };
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?> environment)
     {
-        var psi = new ProcessStartInfo(program ?? s_xvfbRun.Value!, args)
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(host, new[] { DesktopDll() }.Concat(args))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (environment is not null)
-            foreach (var (name, value) in environment)
-            {
-                if (value is null) psi.Environment.Remove(name);
-                else psi.Environment[name] = value;
-            }
-        using var p = Process.Start(psi)!;
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
+        return psi;
+    }
+
+    private static (int exit, string stdout, string stderr) Launch(IEnumerable<string> args, IDictionary<string, string?> environment)
+    {
+        using var p = Process.Start(StartInfo(args, environment))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(180_000))
@@ -187,15 +143,5 @@ internal static class DesktopRun
         string dll = Path.Combine(root!.FullName, "src", "Desktop", "bin", configuration, framework, "Tiltyard.Desktop.dll");
         Assert.True(File.Exists(dll), $"The desktop build is missing: {dll}");
         return dll;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

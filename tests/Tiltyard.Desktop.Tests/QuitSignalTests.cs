@@ -15,27 +15,19 @@ public sealed class QuitSignalTests(ITestOutputHelper output)
     [InlineData("HUP")]
     public void A_quit_signal_saves_and_exits_with_0(string signal) => SignalWhilePlaying(signal, window: false);
 
-    [Fact]
+    [SkippableFact]
     [Trait("Category", "Long")]
     public void A_quit_signal_to_the_window_saves_and_exits_with_0() => SignalWhilePlaying("TERM", window: true);
 
     private void SignalWhilePlaying(string signal, bool window)
     {
-        if (window && !DesktopRun.Available(output)) return;
         string dir = Directory.CreateTempSubdirectory("tiltyard-signal-").FullName;
         try
         {
             string data = Path.Combine(dir, "data");
             var args = new List<string> { "--data-dir", data, "--seed", "3", "--autoplay", "50", "--policy", "perfect" };
             if (!window) args.Insert(0, "--headless");
-            var game = window ? DesktopRun.StartWindowed(args) : DesktopRun.Start(args);
-            if (window && game.WaitForWindowOrExit() is false)
-            {
-                // xvfb-run -a can lose the race for a display number to another X server starting at the same moment.
-                game.Dispose();
-                game = DesktopRun.StartWindowed(args);
-            }
-            using var running = game;
+            using var game = window ? DesktopRun.StartWindowed(args) : DesktopRun.Start(args);
             string save = Path.Combine(data, "preferences.json");
             // Playing for a while: the bot's first level is saved as it ends.
             var clock = Stopwatch.StartNew();

@@ -10,10 +10,9 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
     // The boss intro plays first; with seed 1 and a fixed 1/60 s step the start screen is up by this frame.
     private const int StartScreenFrame = 400;
 
-    [Fact]
+    [SkippableFact]
     public void Start_screen_shows_title_text_sky_and_ground_in_the_default_window()
     {
-        if (!DesktopRun.Available(output)) return;
         var png = DesktopRun.Screenshot(output, StartScreenFrame);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
@@ -36,11 +35,10 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
 
     // The two runs of the real game below cost most of a minute between them under software rendering; the
     // quick tier keeps the start screen in the default window as its smoke test of the whole game.
-    [Fact]
+    [SkippableFact]
     [Trait("Category", "Long")]
     public void The_bot_plays_level_one_in_the_window_to_the_victory_panel()
     {
-        if (!DesktopRun.Available(output)) return;
         // The frame count is only a ceiling here: the picture is taken once the level-complete screen is up.
         var png = DesktopRun.Screenshot(output, 4000, "--autoplay", "1", "--policy", "perfect", "--screenshot-on", "LEVEL_COMPLETE");
         int panel = Count(png, 80, 340, 460, 680, p => p.r > 240 && p.g > 225 && p.b > 180 && p.b < 235);
@@ -49,11 +47,10 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         Assert.True(stars > 500, $"Only {stars} gold pixels where the panel's stars should be.");
     }
 
-    [Fact]
+    [SkippableFact]
     [Trait("Category", "Long")]
     public void Start_screen_in_a_landscape_window_has_bars_where_the_camera_fit_puts_them()
     {
-        if (!DesktopRun.Available(output)) return;
         var png = DesktopRun.Screenshot(output, StartScreenFrame, "--windowed", "1280x720");
         Assert.Equal((1280, 720), (png.Width, png.Height));
         var fit = VTGameplay.CameraAutoFit.FitRect(1280, 720);
@@ -76,10 +73,9 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
 
     private static readonly Engine.Color GameCameraClear = new(0.55f, 0.78f, 0.95f);
 
-    [Fact]
+    [SkippableFact]
     public void Landscape_window_pillarboxes_the_portrait_camera_in_its_clear_colour()
     {
-        if (!DesktopRun.Available(output)) return;
         var png = DesktopRun.Screenshot(output, 10, "--scene", RenderCheckScene.Name, "--windowed", "1280x720");
         Assert.Equal((1280, 720), (png.Width, png.Height));
         var clear = Bytes(RenderCheckScene.Sky);
@@ -99,10 +95,9 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         Assert.True(insideLeft > 80 && insideRight > 80, $"The view's edge columns look like bars ({insideLeft}, {insideRight} of 90 rows differ).");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Portrait_frame_shows_sky_above_grass_below_and_text_in_the_title()
     {
-        if (!DesktopRun.Available(output)) return;
         var png = DesktopRun.Screenshot(output, 10, "--scene", RenderCheckScene.Name);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
@@ -118,10 +113,9 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         Assert.True(outline > 300, $"Only {outline} outline pixels around the title.");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Light_from_the_left_lights_the_left_and_back_faces_are_culled()
     {
-        if (!DesktopRun.Available(output)) return;
         var png = DesktopRun.Screenshot(output, 5, "--scene", LightCheckScene.Name, "--windowed", "640x480");
         // The ball sits at the view's centre column, above the middle; sample its left and right thirds.
         float left = Brightness(png, 250, 150, 290, 200), right = Brightness(png, 350, 150, 390, 200);

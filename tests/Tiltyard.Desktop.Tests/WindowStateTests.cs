@@ -93,11 +93,10 @@ public sealed class WindowStateTests(ITestOutputHelper output) : IDisposable
         Assert.Null(WindowState.Load(missing));
     }
 
-    [Fact]
+    [SkippableFact]
     [Trait("Category", "Long")]
     public void The_game_reopens_the_window_it_closed_fitted_to_the_display_and_a_given_size_wins()
     {
-        if (!DesktopRun.Available(output)) return;
         string data = Path.Combine(_dir, "data");
         Launch(data);
         var first = WindowState.Load(data)!.Value;

@@ -67,8 +67,8 @@ public static class PopUpTemplates
         return controller;
     }
 
-    /// <summary>The shared frame: root with the pop-up component and its animator, backdrop, panel and header.</summary>
-    private static T Frame<T>(string name, string title, Color headerColor, Vector2 panelSize, out Transform face) where T : PopUpBase
+    /// <summary>The shared frame of every pop-up: root with the pop-up component and its animator, backdrop, panel and header.</summary>
+    internal static T Frame<T>(string name, string title, Color headerColor, Vector2 panelSize, out Transform face) where T : PopUpBase
     {
         var root = UIFactory.Root(name);
         UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop, raycast: true);

@@ -48,35 +48,10 @@ public static class WardrobeTemplates
         button.gameObject.AddComponent<LookMilestoneOffer>();
     }
 
-    private static AnimatorController PopUpController(string name)
-    {
-        var intro = new AnimationClip(name + "-Intro");
-        UIClips.Alpha(intro, PopUpTemplates.BACKDROP, UIClips.Keys((0f, 0f), (0.2f, UIPalette.Backdrop.a)));
-        UIClips.Scale(intro, PopUpTemplates.PANEL, UIClips.PopIn(0f, PopUpTemplates.INTRO_TIME));
-        var outro = new AnimationClip(name + "-Outro");
-        UIClips.Alpha(outro, PopUpTemplates.BACKDROP, UIClips.Keys((0f, UIPalette.Backdrop.a), (PopUpTemplates.OUTRO_TIME, 0f)));
-        UIClips.Scale(outro, PopUpTemplates.PANEL, UIClips.PopOut(0f, PopUpTemplates.OUTRO_TIME));
-        var controller = new AnimatorController(name);
-        controller.AddState(PopUpBase.ANIM_INTRO, intro);
-        controller.AddState(PopUpBase.ANIM_OUTRO, outro);
-        return controller;
-    }
-
-    private static T Frame<T>(string name, string title, Color headerColor, Vector2 panelSize, out Transform face) where T : PopUpBase
-    {
-        var root = UIFactory.Root(name);
-        UIFactory.Cover(PopUpTemplates.BACKDROP, root.transform, UIPalette.Backdrop, raycast: true);
-        face = UIFactory.Panel(PopUpTemplates.PANEL, root.transform, UIPalette.Cream, UIFactory.Center, Vector2.Zero, panelSize).transform;
-        UIFactory.Header(face, title, headerColor, panelSize.X - 80f);
-        var popup = root.AddComponent<T>();
-        UIClips.Animate(root, PopUpController(name));
-        return popup;
-    }
-
     private static GameObject BuildWardrobe()
     {
         var size = new Vector2(1000f, 1640f);
-        var popup = Frame<PopUpWardrobe>("PopUpWardrobe", "Wardrobe", UIPalette.Blue, size, out var face);
+        var popup = PopUpTemplates.Frame<PopUpWardrobe>("PopUpWardrobe", "Wardrobe", UIPalette.Blue, size, out var face);
         var close = UIFactory.RoundButton("Close", face, UIPalette.Red, UIPalette.RedDark, SpriteKind.Cross, UIFactory.TopRight, new Vector2(-75f, -75f), 120f);
         close.onClick.AddPersistent(popup, static p => p.OnClosePressed());
 
@@ -163,7 +138,7 @@ public static class WardrobeTemplates
 
     private static GameObject BuildUnlock()
     {
-        var popup = Frame<PopUpCosmeticUnlock>("PopUpCosmeticUnlock", "New look!", UIPalette.Gold, new Vector2(860f, 1120f), out var face);
+        var popup = PopUpTemplates.Frame<PopUpCosmeticUnlock>("PopUpCosmeticUnlock", "New look!", UIPalette.Gold, new Vector2(860f, 1120f), out var face);
         var burst = UIFactory.Image("Burst", face, SpriteKind.Star, UIPalette.Gold.WithAlpha(0.45f), UIFactory.Center, new Vector2(0f, 130f), new Vector2(560f, 560f));
         var spin = new AnimationClip("Burst-Spin") { isLooping = true };
         UIClips.RotationZ(spin, "", UIClips.Keys((0f, 0f), (6f, 360f)));

@@ -1,33 +1,53 @@
 #!/usr/bin/env bash
-# Frames per second of the desktop host at 540 x 960 under a virtual X display (software GL), side by side with a
-# bare raylib loop that draws the same frame's meshes with the same shader. Prints both summaries and the ratio of
-# their median frame times.
-#   bench/desktop-fps.sh [SCENE] [FRAMES]     (SCENE defaults to Boot: the game with its first level loaded; FRAMES to 600)
+# Frames per second of the desktop host under a virtual X display (software GL), side by side with two loops over
+# the same frame's meshes: bare (the same lit shader, nothing else) and floor (vertex colour only, no light or
+# fog: what the pixels cost at the least). Prints the three summaries and the ratios of their median frame times.
+#   bench/desktop-fps.sh [SCENE] [FRAMES] [WxH] [-- GAME OPTIONS...]
+#   SCENE defaults to Boot (the game with its first level loaded), FRAMES to 600, WxH to 540x960. Options after --
+#   go to the desktop mode only; without any, it runs at render scale 1 (the game's own default is automatic), so
+#   the ratios compare like with like. "-- --render-scale auto" measures the automatic choice.
+# llvmpipe rasterises on LP_NUM_THREADS threads (default: every core); whatever it is set to holds for all three runs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SCENE="${1:-Boot}"
 FRAMES="${2:-600}"
+SIZE="${3:-540x960}"
+shift $(( $# < 3 ? $# : 3 ))
+[ "${1:-}" = "--" ] && shift
+GAME_ARGS=("$@")
+[ ${#GAME_ARGS[@]} -eq 0 ] && GAME_ARGS=(--render-scale 1)
+if ! [[ "$SIZE" =~ ^[0-9]+x[0-9]+$ ]]; then echo "size must look like 540x960" >&2; exit 2; fi
+W=${SIZE%x*}; H=${SIZE#*x}
+# The virtual screen must hold the whole window, or the window manager-less X server clips it.
+SW=$(( W + 64 > 1280 ? W + 64 : 1280 )); SH=$(( H + 64 > 1024 ? H + 64 : 1024 ))
 dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
 DLL=src/Desktop/bin/Release/net10.0/Tiltyard.Desktop.dll
 DATA="$(mktemp -d)"
 trap 'rm -rf "$DATA" "$DATA.err"' EXIT
 # xvfb-run -a can lose the race for a display number to another X server starting at the same moment: retry.
 run() {
-  for attempt in 1 2 3; do
+  for attempt in 1 2 3 4; do
     rm -rf "$DATA"/*
-    if out="$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" --data-dir "$DATA" --seed 1 --scene "$SCENE" \
-        --windowed 540x960 --bench-frames "$FRAMES" "$@" 2>"$DATA.err")" && grep -q '^bench ' <<<"$out"; then
+    if out="$(xvfb-run -a -s "-screen 0 ${SW}x${SH}x24" dotnet "$DLL" --data-dir "$DATA" --seed 1 --scene "$SCENE" \
+        --windowed "$SIZE" --bench-frames "$FRAMES" "$@" 2>"$DATA.err")" && grep -q '^bench ' <<<"$out"; then
       grep '^bench ' <<<"$out"
       return 0
     fi
-    echo "run $attempt failed: $(grep -v ALSA "$DATA.err" | tail -2)" >&2
+    echo "run $attempt failed: $(grep -v ALSA "$DATA.err" | tail -n 2)" >&2
+    sleep 1
   done
   return 1
 }
-GAME="$(run)"
+echo "load before: $(uptime)"
+GAME="$(run ${GAME_ARGS[@]+"${GAME_ARGS[@]}"})"
 BARE="$(run --bare-raylib)"
+FLOOR="$(run --bare-raylib --floor)"
+echo "load after: $(uptime)"
 echo "$GAME"
 echo "$BARE"
+echo "$FLOOR"
 median() { sed -E "s/.* median_ms=([0-9.]+) .*/\1/" <<<"$1"; }
-awk -v g="$(median "$GAME")" -v b="$(median "$BARE")" \
-  'BEGIN { printf "ratio desktop/bare median frame time = %.2f (%.3f ms / %.3f ms)\n", g / b, g, b }'
+awk -v g="$(median "$GAME")" -v b="$(median "$BARE")" -v f="$(median "$FLOOR")" 'BEGIN {
+  printf "ratio desktop/bare median frame time = %.2f (%.3f ms / %.3f ms)\n", g / b, g, b
+  printf "ratio desktop/floor median frame time = %.2f (%.3f ms / %.3f ms)\n", g / f, g, f
+  printf "ratio bare/floor median frame time = %.2f\n", b / f }'

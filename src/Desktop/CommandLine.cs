@@ -12,6 +12,7 @@ internal sealed class CommandLine
 
     /// <summary>The screens --screenshot-on accepts.</summary>
     public static readonly string[] ScreenNames = Enum.GetNames<UI.GameScreenManager.ScreenID>().Where(n => n != "NONE").ToArray();
+    public static readonly string[] PopUpNames = ["WARDROBE", "LOOK_UNLOCK"];
 
     public bool Help;
     public bool Version;
@@ -28,14 +29,26 @@ internal sealed class CommandLine
     public int? Autoplay;
     public string Policy = "good";
     public string Buying = "cheapest";
+    public string Looks = "thrifty";
     public string? Screenshot;
     /// <summary>With the bot in the window: take the screenshot once this screen has been up for a second.</summary>
     public UI.GameScreenManager.ScreenID? ScreenshotOnScreen;
+    /// <summary>Instead of a screen, the pop-up the picture waits for: one of <see cref="PopUpNames"/>.</summary>
+    public string? ScreenshotOnPopUp;
+    /// <summary>Frames the screen (or pop-up) of --screenshot-on must have been up before the picture.</summary>
+    public int ScreenshotDelay = 60;
     /// <summary>With --screenshot-on: let this many earlier appearances of the screen pass first.</summary>
     public int ScreenshotSkip;
+    /// <summary>With the bot in the window: take the screenshot at a moment of the run (strike:P, clash, boss-fall, pause).</summary>
+    public string? ScreenshotAt;
     public string? Scene;
     public int? BenchFrames;
     public bool BareRaylib;
+    /// <summary>With --bare-raylib: vertex colour only, the floor of what the frame's pixels cost.</summary>
+    public bool BenchFloor;
+
+    /// <summary>The world's render scale for this run: a number from 0.5 to 1, or NaN for "auto"; null follows the saved setting.</summary>
+    public float? RenderScale;
 
     /// <summary>Multisampling; null lets the host decide (on, except under software rendering).</summary>
     public bool? Msaa;
@@ -82,17 +95,32 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = Count(1); break;
                 case "--policy": c.Policy = OneOf(a, Next(), "perfect", "good", "random", "miss"); break;
                 case "--buy": c.Buying = OneOf(a, Next(), "cheapest", "none", "random"); break;
+                case "--looks": c.Looks = OneOf(a, Next(), "thrifty", "greedy", "none"); break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--screenshot-on":
                     string screen = Next();
+                    if (PopUpNames.Contains(screen.ToUpperInvariant()))
+                    {
+                        c.ScreenshotOnPopUp = screen.ToUpperInvariant();
+                        break;
+                    }
                     c.ScreenshotOnScreen = ScreenNames.Contains(screen.ToUpperInvariant())
                                            && Enum.TryParse<UI.GameScreenManager.ScreenID>(screen, ignoreCase: true, out var id)
-                        ? id : throw Fail(a, $"takes one of {string.Join(", ", ScreenNames)}, not '{Printable(screen)}'");
+                        ? id : throw Fail(a, $"takes one of {string.Join(", ", ScreenNames.Concat(PopUpNames))}, not '{Printable(screen)}'");
                     break;
+                case "--screenshot-at": c.ScreenshotAt = Next(); break;
                 case "--screenshot-skip": c.ScreenshotSkip = Count(0); break;
+                case "--screenshot-delay": c.ScreenshotDelay = Count(1); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = Count(1); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
+                case "--floor": c.BenchFloor = true; break;
+                case "--render-scale":
+                    string scale = Next();
+                    if (scale.Equals("auto", StringComparison.OrdinalIgnoreCase)) c.RenderScale = float.NaN;
+                    else if (float.TryParse(scale, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f) && f >= 0.5f && f <= 1f) c.RenderScale = f;
+                    else throw Fail(a, $"takes auto or a number from 0.5 to 1, not '{Printable(scale)}'");
+                    break;
                 case "--msaa": c.Msaa = OneOf(a, Next(), "on", "off") == "on"; break;
                 default: throw new CommandLineException($"Unknown option '{Printable(a)}'. {SeeHelp}");
             }
@@ -140,18 +168,25 @@ internal sealed class CommandLine
         "  --windowed WxH          window size (default 540x960; kept within the display)\n" +
         "  --fullscreen            start in full screen (F11 toggles)\n" +
         "  --msaa on|off           multisampling (default on, off under software rendering)\n" +
+        "  --render-scale S        the 3D world's resolution: auto, or 0.5 to 1 of the window's (UI stays sharp);\n" +
+        "                          for this run only, without it the saved setting is used\n" +
         "  --frames N              stop after N frames\n" +
         "  --headless              run without a window\n" +
         "  --exit-when-interactive with --headless: time start-up to the first interactive frame\n" +
         "  --autoplay N            the bot plays N level attempts\n" +
         "  --policy P              the bot's strikes: perfect, good, random or miss (default good)\n" +
         "  --buy B                 the bot's upgrades: cheapest, none or random (default cheapest)\n" +
+        "  --looks L               the bot's looks: thrifty (from what the next upgrade leaves), greedy or none\n" +
         "  --screenshot PATH       save a PNG after the last frame (--frames, default 60)\n" +
         "  --screenshot-on SCREEN  with --autoplay: take it once START_SCREEN, GAMEPLAY_SCREEN, LEVEL_COMPLETE\n" +
-        "                          or GAME_OVER has been up for a second\n" +
+        "                          or GAME_OVER (or the WARDROBE or LOOK_UNLOCK pop-up) has been up for a second\n" +
         "  --screenshot-skip K     with --screenshot-on: let K earlier appearances of the screen pass\n" +
+        "  --screenshot-delay F    with --screenshot-on: F frames up instead of a second\n" +
+        "  --screenshot-at MOMENT  with --autoplay: take it at a moment of the run: strike:P (share of the span),\n" +
+        "                          charge:S, clash, boss-fall, pause, settings, menu:K or tutorial\n" +
         "  --scene NAME            start in another scene (Toolkit, Gallery, RenderCheck, LightCheck)\n" +
-        "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop]\n" +
+        "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop;\n" +
+        "                          with --floor: the same meshes in vertex colour only]\n" +
         "  --version               print the game's version and exit\n" +
         "  --help                  show this and exit\n" +
         "\n" +

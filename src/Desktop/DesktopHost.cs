@@ -15,6 +15,7 @@ namespace Tiltyard.Desktop;
 internal sealed class DesktopHost : EngineHost, IDisposable
 {
     private readonly WorldRenderer _world;
+    private readonly ScaledWorld _scaledWorld;
     private readonly UiRenderer _ui;
     private readonly FontSet _fonts;
     private readonly DesktopInput _input = new();
@@ -29,11 +30,15 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     {
         _fonts = FontSet.Load();
         _world = new WorldRenderer();
+        _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);
         UIRegistry.FontMetrics = new RaylibFontMetrics(_fonts);
     }
 
     public AudioOut? Audio { get; set; }
+
+    /// <summary>The world's render scale; set once the save has loaded (the UI is always at the window's resolution).</summary>
+    public RenderScaleControl? RenderScale { get; set; }
 
     /// <summary>Milliseconds the last frame spent drawing, before the buffer swap.</summary>
     public double RenderMilliseconds { get; private set; }
@@ -132,13 +137,13 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         {
             Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
             if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
-            try { _world.Draw(snap, w, h, _showAuthoring ? _authoring : null); }
+            try { _scaledWorld.Draw(snap, w, h, RenderScale?.Scale ?? 1f, _showAuthoring ? _authoring : null); }
             catch (Exception ex) { PassFailed("The 3D view", ex); }
             try { _ui.Draw(UIRegistry.Canvases, h); }
             catch (Exception ex) { PassFailed("The UI", ex); }
             if (_overlay.Visible)
             {
-                try { _overlay.Draw(_fonts, DrawCalls); }
+                try { _overlay.Draw(_fonts, DrawCalls, RenderScale?.Scale ?? 1f, RenderScale?.Automatic ?? false); }
                 catch (Exception ex) { PassFailed("The frame-time overlay", ex); }
             }
             if (_screenshotPath is not null)
@@ -173,6 +178,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
 
     public void Dispose()
     {
+        _scaledWorld.Dispose();
         // The window still exists here (it closes after the host), so its last size and place can be read.
         if (RememberWindowIn is not null) WindowState.Save(RememberWindowIn, WindowNow());
         _world.Dispose();

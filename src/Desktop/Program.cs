@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
 using Tiltyard.Content;
@@ -6,6 +7,7 @@ using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Bench;
 using Tiltyard.Desktop.Diagnostics;
 using Tiltyard.Desktop.Rendering;
+using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Scenes;
 using Tiltyard.Engine.Storage;
@@ -226,13 +228,14 @@ internal static class Program
         {
             s_host = host;
             host.Boot(scene, RegisterContent);
+            host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);
             Log.Info(probeNote);
             foreach (string note in notes) Log.Warning(note);
             if (bench && cl.BareRaylib)
             {
-                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value);
-                Console.WriteLine(bare.Report("bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value, cl.BenchFloor);
+                Console.WriteLine(bare.Report(cl.BenchFloor ? "floor" : "bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             }
             else if (cl.Autoplay is int attempts)
             {
@@ -265,7 +268,8 @@ internal static class Program
     {
         try
         {
-            options = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1);
+            options = new AutoplayOptions(attempts, AutoplayOptions.ParsePolicy(cl.Policy), AutoplayOptions.ParseBuying(cl.Buying), cl.Seed ?? 1)
+                { Looks = AutoplayOptions.ParseLooks(cl.Looks) };
             return true;
         }
         catch (ArgumentException ex)
@@ -280,9 +284,21 @@ internal static class Program
     private static int RunWindowAutoplay(CommandLine cl, DesktopHost host, AudioOut audio, int attempts, int? frameLimit)
     {
         if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return 2;
-        var screenshotOn = cl.ScreenshotOnScreen;
-        int? limit = screenshotOn is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
-        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip);
+        Func<object?>? screenshotOn = null;
+        // Pop-ups count as screens here, so a picture can wait for the wardrobe or an unlock as for a panel.
+        if (cl.ScreenshotOnPopUp == "WARDROBE") screenshotOn = static () => EngineObject.FindObjectOfType<UI.PopUpWardrobe>();
+        else if (cl.ScreenshotOnPopUp == "LOOK_UNLOCK") screenshotOn = static () => EngineObject.FindObjectOfType<VTGameplay.PopUpCosmeticUnlock>();
+        else if (cl.ScreenshotOnScreen is { } id)
+            screenshotOn = () => UI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() && s.GetScreenID() == id ? s : null;
+        Autoplay.ScreenshotMoment? moment = null;
+        if (cl.ScreenshotAt is { } at && !Autoplay.ScreenshotMoment.TryParse(at, out moment, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        using var momentSubscription = moment;
+        int? limit = screenshotOn is not null || moment is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
+        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip, cl.ScreenshotDelay, moment);
         try
         {
             var report = new AutoplayBot(driver, autoplay, Console.Out).Run();
@@ -346,6 +362,10 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         double lastEnd = 0;
         int frames = 0;
+        // The loop keeps the 60 fps pace itself rather than raylib: the automatic render scale needs what a frame
+        // cost to make, which raylib's own wait at the swap would hide.
+        bool pace = !bench;
+        if (pace) Raylib.SetTargetFPS(0);
         while (!(bool)Raylib.WindowShouldClose() && !QuitAsked(out _))
         {
             if (cl.Screenshot is not null && frames == frameLimit - 1) host.RequestScreenshot(cl.Screenshot);
@@ -356,11 +376,21 @@ internal static class Program
             double engine = end - start - host.RenderTotalMilliseconds;
             host.Overlay.Update(end - lastEnd, engine, host.RenderMilliseconds);
             if (stats is not null && frames >= BenchWarmupFrames) stats.Add(end - lastEnd, engine, host.RenderMilliseconds);
+            // Uncapped (the benchmark), the whole frame is its cost; paced, the cost is the time before the wait.
+            // A screenshot run keeps the scale it started with, so the same frame count gives the same picture.
+            if (cl.Screenshot is null) host.RenderScale?.Observe(pace ? end - start : end - lastEnd);
             lastEnd = end;
             frames++;
             if (frameLimit.HasValue && frames >= frameLimit.Value) break;
+            if (pace)
+            {
+                double left = 1000.0 / 60.0 - (clock.Elapsed.TotalMilliseconds - start);
+                if (left > 0.5) Raylib.WaitTime(left / 1000.0);
+            }
         }
-        if (stats is not null) Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (stats is not null)
+            Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) + string.Create(CultureInfo.InvariantCulture,
+                $" render_scale={host.RenderScale?.Scale ?? 1f:0.00}{(host.RenderScale?.Automatic == true ? "_auto" : "")}"));
         if (cl.Screenshot is not null && !host.LastScreenshotSaved)
         {
             Console.Error.WriteLine($"No screenshot was saved at {cl.Screenshot}.");

@@ -30,6 +30,10 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         { ["--policy", "brave"], "--policy" },
         { ["--buy", "all"], "--buy" },
         { ["--msaa", "maybe"], "--msaa" },
+        { ["--render-scale", "0.4"], "--render-scale" },
+        { ["--render-scale", "1.5"], "--render-scale" },
+        { ["--render-scale", "NaN"], "--render-scale" },
+        { ["--render-scale", "half"], "--render-scale" },
         { ["--screenshot-on", "BOSS"], "--screenshot-on" },
         { ["--scene", "NoSuchScene"], "--scene" },
         { ["--bogus"], "--bogus" },
@@ -85,6 +89,9 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         Assert.Equal(UI.GameScreenManager.ScreenID.GAME_OVER, c.ScreenshotOnScreen);
         Assert.False(c.Msaa);
         Assert.Equal("/srv/t", c.DataDir);
+        Assert.Null(c.RenderScale);
+        Assert.Equal(0.75f, CommandLine.Parse(["--render-scale", "0.75"]).RenderScale);
+        Assert.True(float.IsNaN(CommandLine.Parse(["--render-scale", "Auto"]).RenderScale!.Value));
     }
 
     [Theory]

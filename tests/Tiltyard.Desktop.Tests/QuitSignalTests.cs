@@ -9,11 +9,24 @@ namespace Tiltyard.Desktop.Tests;
 /// </summary>
 public sealed class QuitSignalTests(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_quit_signal_saves_and_exits_with_0(string signal) => SignalWhilePlaying(signal, window: false);
+    public void A_quit_signal_saves_and_exits_with_0(string signal)
+    {
+        // A shell starts background jobs with SIGINT ignored, and the game inherits that: no Ctrl-C can reach it then,
+        // so there is nothing to check (a player's terminal starts it with SIGINT at its default).
+        Skip.If(signal == "INT" && SignalIgnoredHere(2), "SIGINT is ignored by this test run (started as a background job), and so by the game it starts");
+        SignalWhilePlaying(signal, window: false);
+    }
+
+    private static bool SignalIgnoredHere(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
 
     [SkippableFact]
     [Trait("Category", "Long")]

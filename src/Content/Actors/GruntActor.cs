@@ -14,17 +14,19 @@ namespace Tiltyard.Content.Actors;
 /// A foot soldier: the art's grunt with every outfit model of its kind (only the chosen ones shown; each a loose
 /// piece that flies when it falls), its ragdoll bones, and its aim circle, hidden until the horse arrives.
 /// </summary>
-internal static class GruntActor
+public static class GruntActor
 {
-    public static Grunt Build(Transform parent, GruntTuning tuning, int index)
+    internal static Grunt Build(Transform parent, GruntTuning tuning, int index)
     {
         var root = Child(parent, "Grunt" + index, new Vector3(tuning.X, 0f, tuning.Z));
         root.transform.localRotation = Yaw(0f);
-        // The horse meets the grunt through this volume. It is a trigger, so the ragdoll inside it falls freely.
+        // The horse meets the grunt through this volume. It is a trigger, so the ragdoll inside it falls freely. It
+        // reaches from the soldier into the horse's line, whichever side of it he stands.
         var volume = root.AddComponent<BoxCollider>();
         volume.isTrigger = true;
-        volume.size = new Vector3(0.8f, 1.9f, 0.8f);
-        volume.center = new Vector3(0f, 0.95f, 0f);
+        float reach = LANE_X - tuning.X;
+        volume.size = new Vector3(0.8f + MathF.Abs(reach), 1.9f, 0.8f);
+        volume.center = new Vector3(reach * 0.5f, 0.95f, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
@@ -54,27 +56,60 @@ internal static class GruntActor
         return grunt;
     }
 
+    /// <summary>The line the horse rides along.</summary>
+    private const float LANE_X = -1f;
+
+    /// <summary>Diameter of the outline ring when the circle starts, in world units.</summary>
+    public const float OUTLINE_DIAMETER = 2.6f;
+    /// <summary>Width of the ring's band as a share of its radius; it shrinks with the ring.</summary>
+    public const float OUTLINE_BAND = 0.16f;
+    /// <summary>Diameter of the target circle the ring closes on.</summary>
+    public const float TARGET_DIAMETER = 0.9f;
+    /// <summary>Share of the span at which the ring's inner edge meets the target's edge: where the perfect grade starts.</summary>
+    public const float RING_MEETS_TARGET_AT = 0.8f;
+
+    /// <summary>
+    /// The outline's shrink over the span: steady until its inner edge lies on the target's edge at the moment the
+    /// perfect window opens, then quicker through the target to nothing at the end. "Let go when the ring closes on
+    /// the circle" is then the perfect strike the tutorial promises.
+    /// </summary>
+    public static AnimationCurve RingShrink(float outlineDiameter, float bandShare, float targetDiameter)
+    {
+        float innerAtStart = outlineDiameter * 0.5f * (1f - bandShare);
+        float atMeeting = 1f - targetDiameter * 0.5f / innerAtStart;
+        float before = atMeeting / RING_MEETS_TARGET_AT;
+        float after = (1f - atMeeting) / (1f - RING_MEETS_TARGET_AT);
+        return new AnimationCurve(
+            new Keyframe(0f, 0f, before, before),
+            new Keyframe(RING_MEETS_TARGET_AT, atMeeting, before, after),
+            new Keyframe(1f, 1f, after, after));
+    }
+
     private static AimCircle BuildAimCircle(Transform grunt)
     {
-        var go = Child(grunt, "AimCircle", new Vector3(0f, 1.2f, 0.6f));
+        // At the soldier's chest and drawn over the world: the horse stands between him and the camera at the strike.
+        var go = Child(grunt, "AimCircle", new Vector3(0f, 1.5f, 0.3f));
         var outline = Child(go.transform, "Outline").AddComponent<SpriteRenderer>();
         outline.shape = SpriteShape.Ring;
-        outline.size = new Vector2(2.6f, 2.6f);
-        outline.ringThickness = 0.12f;
+        outline.size = new Vector2(OUTLINE_DIAMETER, OUTLINE_DIAMETER);
+        outline.ringThickness = OUTLINE_BAND;
         outline.billboard = true;
+        outline.drawOnTop = true;
         outline.sortingOrder = 2;
         var circle = Child(go.transform, "Circle").AddComponent<SpriteRenderer>();
         circle.shape = SpriteShape.Circle;
-        circle.size = new Vector2(0.9f, 0.9f);
-        circle.color = new Color(1f, 1f, 1f, 0.85f);
+        circle.size = new Vector2(TARGET_DIAMETER, TARGET_DIAMETER);
+        circle.color = new Color(1f, 1f, 1f, 0.6f);
         circle.billboard = true;
+        circle.drawOnTop = true;
         circle.sortingOrder = 1;
         var aim = go.AddComponent<AimCircle>();
         aim.m_outline = outline;
         aim.m_circle = circle;
-        aim.m_transition = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        aim.m_transition = RingShrink(OUTLINE_DIAMETER, OUTLINE_BAND, TARGET_DIAMETER);
         aim.m_goodLineColour = new Color(0.3f, 0.9f, 1f);
-        aim.m_perfectLineColour = new Color(1f, 0.8f, 0.1f);
+        // The ring ends coral, so it still reads inside the gold of the perfect target.
+        aim.m_perfectLineColour = new Color(1f, 0.3f, 0.15f);
         aim.m_perfectCircleColour = new Color(1f, 0.85f, 0.15f);
         go.SetActive(false);
         return aim;

@@ -23,6 +23,9 @@ internal static class PlayerActor
     /// <summary>Where every level's horse waits for the start.</summary>
     public static readonly Vector3 START_POSITION = new(-1f, 0f, -2f);
 
+    public static readonly Vector3 STRIKE_FOLLOW_OFFSET = new(-2.4f, 4.4f, 7.2f);
+    public static readonly Vector3 STRIKE_LOOK_AT_OFFSET = new(-1.1f, 1.3f, -2.2f);
+
     public static PlayerHorse Build(Transform parent)
     {
         var root = Child(parent, "PlayerHorse", START_POSITION);
@@ -54,6 +57,9 @@ internal static class PlayerActor
         rider.m_shield = riderGo.transform.Find(KnightModel.SHIELD);
         rider.m_lances = LanceModels.Templates();
 
+        // Worn from the horse's root, whose tree the looks' models share.
+        root.AddComponent<CosmeticWearer>().m_lanceAttach = rider.m_lanceAttach;
+
         var horse = root.AddComponent<PlayerHorse>();
         rider.m_playerHorse = horse;
         var lanceTip = riderGo.transform.Find(KnightModel.LANCE_TIP)!;
@@ -61,6 +67,11 @@ internal static class PlayerActor
         horse.m_perfectTrail = ArtEffects.PerfectTrail(lanceTip);
         horse.m_smashParticle = ArtEffects.GateSmash(root.transform);
         horse.m_dustParticle = ArtEffects.Dust(root.transform);
+        // For a strike the camera steps to the lance side, where the soldier stands, and looks at him past the
+        // horse's head (world offsets: the horse rides toward −z).
+        horse.m_frameStrike = true;
+        horse.m_strikeFollowOffset = STRIKE_FOLLOW_OFFSET;
+        horse.m_strikeLookAtOffset = STRIKE_LOOK_AT_OFFSET;
         return horse;
     }
 }

@@ -19,19 +19,18 @@ internal static class ArenaBuilder
     /// <summary>Where the two riders meet: the lances cross over the barrier about a third of the way down.</summary>
     public static readonly Vector3 CLASH_POINT = new(0f, 0f, -86f);
 
-    private static readonly Color s_grass = new(0.45f, 0.7f, 0.32f);
-    private static readonly Color s_sand = new(0.85f, 0.74f, 0.52f);
 
     public static void Build(Transform level, LevelRecipe recipe)
     {
-        var ground = MeshChild(level, "Ground", MeshShapes.Plane(80f, 170f, s_grass), new Vector3(0f, 0f, -62f));
+        var theme = LevelThemes.For(recipe.SceneName);
+        var look = theme.look;
+        var ground = MeshChild(level, "Ground", MeshShapes.Plane(80f, 170f, look.grass), new Vector3(0f, 0f, -62f));
         var floor = ground.AddComponent<BoxCollider>();
         floor.size = new Vector3(80f, 1f, 170f);
         floor.center = new Vector3(0f, -0.5f, 0f);
 
-        var theme = LevelThemes.For(recipe.SceneName);
         Place(PropModels.Track(58f, 6f), level, new Vector3(-1f, 0f, 2f), 0f);
-        MeshChild(level, "JoustLanes", MeshShapes.Plane(7f, 75f, s_sand), new Vector3(0f, 0.02f, -92f));
+        MeshChild(level, "JoustLanes", MeshShapes.Plane(7f, 75f, look.sand), new Vector3(0f, 0.02f, -92f));
         Place(PropModels.TiltBarrier(66f, recipe.Banner, theme.accent), level, new Vector3(0f, 0f, -59f), 0f);
 
         // Banners line the track; the grander levels alternate them with flags turning in the wind and string
@@ -56,6 +55,13 @@ internal static class ArenaBuilder
         for (int i = 0; i < theme.pavilions; i++)
             Place(DecorModels.Pavilion(i % 2 == 0 ? recipe.Banner : theme.accent, i % 2 == 0 ? theme.accent : recipe.Banner), level,
                 new Vector3(i % 2 == 0 ? -16f : 15f, 0f, -20f - i * 14f), 20f * i);
+        // Trees stand back from the lists on both sides, in the level's season.
+        for (int i = 0; i < theme.trees; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (12f + (i * 7 % 5) * 1.6f);
+            Place(DecorModels.Tree(theme.foliage, theme.pines), level, new Vector3(x, 0f, -6f - i * 11f), 40f * i);
+        }
         for (int i = 0; i < theme.hayBales; i++)
             Place(DecorModels.HayBale(), level, new Vector3(i % 2 == 0 ? -5.6f : 3.6f, 0f, -12f - i * 7f), 35f * i);
     }

@@ -25,7 +25,13 @@ internal static class LevelRecipes
     private static readonly Color s_grey = new(0.6f, 0.6f, 0.62f);
     private static readonly Color s_whiteCoat = new(0.92f, 0.9f, 0.86f);
 
-    private static GruntTuning G(float z, Helmets h, Outfit a, Shields s, Weapons w, SkinColour c, float x = -1f) => new(z, x, h, a, s, w, c);
+    /// <summary>
+    /// Soldiers stand a step to the lance side of the horse's line (it rides along x = −1, its lance on the −x
+    /// side), so the camera sees them beside the horse rather than behind it.
+    /// </summary>
+    public const float LANCE_SIDE_X = -2.1f;
+
+    private static GruntTuning G(float z, Helmets h, Outfit a, Shields s, Weapons w, SkinColour c, float x = LANCE_SIDE_X) => new(z, x, h, a, s, w, c);
 
     private static readonly Dictionary<string, LevelRecipe> s_recipes = new()
     {

@@ -33,6 +33,29 @@ public static class DecorModels
         return go;
     }
 
+    /// <summary>A low-poly tree on y = 0, about 5 tall: a pine of stacked cones, or a round crown on a trunk.</summary>
+    public static GameObject Tree(Color foliage, bool pine, string name = "Tree")
+    {
+        var go = new GameObject(name);
+        AddMesh(go, MeshCache.Get($"Decor/Tree/{(pine ? "Pine" : "Round")}/{ModelKit.Key(foliage)}", () =>
+        {
+            var m = new MeshBuilder().AddCylinder(0.22f, 1.6f, Palette.WoodDark, At(0f, 0.8f, 0f), segments: 6);
+            if (pine)
+            {
+                m.AddCone(1.5f, 2.2f, foliage, At(0f, 1.2f, 0f), segments: 7);
+                m.AddCone(1.15f, 1.9f, Color.Lerp(foliage, Color.white, 0.12f), At(0f, 2.4f, 0f), segments: 7);
+                m.AddCone(0.8f, 1.6f, Color.Lerp(foliage, Color.white, 0.22f), At(0f, 3.5f, 0f), segments: 7);
+            }
+            else
+            {
+                m.AddSphere(1.5f, foliage, At(0f, 2.9f, 0f), segments: 8, rings: 6);
+                m.AddSphere(0.9f, Color.Lerp(foliage, Color.white, 0.15f), At(0.7f, 3.6f, 0.3f), segments: 8, rings: 6);
+            }
+            return m.ToMesh("Tree", flatShading: true);
+        }), blobShadow: true, blobRadius: 1.3f);
+        return go;
+    }
+
     public static GameObject HayBale(string name = "HayBale")
     {
         var go = new GameObject(name);

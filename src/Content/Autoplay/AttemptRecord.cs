@@ -18,11 +18,17 @@ public sealed record AttemptRecord(
     int LanceLevel,
     int OfflineLevel,
     string Bought,
-    IReadOnlyList<int> Grades)
+    IReadOnlyList<int> Grades,
+    string LookBought = "",
+    long SpentOnUpgrades = 0,
+    long SpentOnLooks = 0,
+    int KnightLevel = 0,
+    int RankingPoints = 0)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"#{Number,3}  level {DisplayLevel,2} (scenario {ScenarioIndex,2})  {(Won ? "WIN " : "LOSS")}  damage {Damage,6:0.#}  " +
         $"boss {BossHealthBefore,6:0.#} -> {BossHealthAfter,6:0.#} of {BossStartHealth:0.#}  coins +{CoinsEarned} = {Balance}  " +
         $"upgrades P{PowerLevel} L{LanceLevel} O{OfflineLevel}{(Bought.Length > 0 ? " (bought " + Bought + ")" : "")}  " +
-        $"strikes [{string.Join(",", Grades)}]");
+        $"strikes [{string.Join(",", Grades)}]{(LookBought.Length > 0 ? "  look " + LookBought : "")}" +
+        $"{(SpentOnUpgrades + SpentOnLooks > 0 ? $"  spent {SpentOnUpgrades} + {SpentOnLooks}" : "")}");
 }

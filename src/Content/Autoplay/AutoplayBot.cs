@@ -77,7 +77,18 @@ public sealed class AutoplayBot
     private AttemptRecord PlayAttempt(int number)
     {
         StepUntil(StartScreenReady, "the start screen");
+        AcceptEarnedLooks();
+        long beforeShopping = Balance;
+        string look = m_options.Looks == LookRule.Greedy ? BuyLook() : "";
+        long spentOnLooks = beforeShopping - Balance;
         string bought = Buy();
+        long spentOnUpgrades = beforeShopping - spentOnLooks - Balance;
+        if (m_options.Looks == LookRule.Thrifty)
+        {
+            long beforeLook = Balance;
+            look = BuyLook();
+            spentOnLooks = beforeLook - Balance;
+        }
         var manager = Manager;
         var horse = manager.Player ?? throw new BotStalledException("no horse registered");
         var boss = manager.Boss ?? throw new BotStalledException("no boss registered");
@@ -104,16 +115,24 @@ public sealed class AutoplayBot
         var result = new AttemptRecord(number, displayLevel, scenario, won, horse.Damage, bossBefore, boss.CurrentHealth, boss.StartHealth,
             Balance - balanceBefore, Balance,
             upgrades?.GetLevel(ProjectUpgrades.UPGRADE_POWER) ?? 0, upgrades?.GetLevel(ProjectUpgrades.UPGRADE_LANCE) ?? 0,
-            upgrades?.GetLevel(ProjectUpgrades.OFFLINE_EARNINGS) ?? 0, bought, m_grades.ToArray());
+            upgrades?.GetLevel(ProjectUpgrades.OFFLINE_EARNINGS) ?? 0, bought, m_grades.ToArray(), look, spentOnUpgrades, spentOnLooks);
 
         var endScreen = CurrentScreen!;
-        // The end screen's button moves in with its intro; press it once it has settled.
-        m_host.StepSeconds(1f);
+        // The end screen's button moves in with its intro, and the ranking climbs a moment later; press it once both
+        // have settled.
+        m_host.StepSeconds(2f);
         var collect = endScreen.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.activeInHierarchy && b.interactable)
             ?? throw new BotStalledException("the end screen has no button");
         TapButton(collect);
         StepUntil(() => CurrentScreen is { } s && s != endScreen && s.GetScreenID() == GameScreenManager.ScreenID.START_SCREEN, "the start screen after the end screen");
-        return result;
+        // The end screen gave the run's experience and points; the balance includes any level-up's coins.
+        return result with
+        {
+            Balance = Balance,
+            CoinsEarned = Balance - balanceBefore,
+            KnightLevel = ExperienceManager.Instance?.Level ?? 0,
+            RankingPoints = ScoreManager.Instance?.BestScore ?? 0,
+        };
     }
 
     private static long Balance => SimpleBank.Instance?.Money ?? 0L;
@@ -146,6 +165,53 @@ public sealed class AutoplayBot
         m_host.StepFrames(2);
         if (upgrades.GetLevel(choice.m_type) != before + 1) throw new BotStalledException($"tapping the {choice.m_type} upgrade did not buy it");
         return choice.m_type;
+    }
+
+    /// <summary>Wears every look the start screen presents as earned, by its own button.</summary>
+    private void AcceptEarnedLooks()
+    {
+        m_host.StepFrames(2);
+        for (int guard = 0; guard < 32; guard++)
+        {
+            var popup = EngineObject.FindObjectOfType<PopUpCosmeticUnlock>();
+            if (popup is null) return;
+            m_host.StepSeconds(0.5f);
+            var wear = FindButton(popup, "CloseButton") ?? throw new BotStalledException("the look unlock pop-up has no button");
+            TapButton(wear);
+            StepUntil(() => !popup.Exists(), "the look unlock pop-up to close");
+            m_host.StepFrames(2);
+        }
+        throw new BotStalledException("the start screen kept presenting earned looks");
+    }
+
+    /// <summary>Buys a look in the wardrobe by the look rule, through its card's button; returns its id or "".</summary>
+    private string BuyLook()
+    {
+        if (m_options.Looks == LookRule.None) return "";
+        var shop = CareerManager.Instance?.Shop;
+        var cosmetics = CosmeticManager.Instance;
+        var upgrades = UpgradeManager.Instance;
+        if (shop is null || cosmetics is null || upgrades is null) return "";
+        long cheapestUpgrade = new[] { ProjectUpgrades.UPGRADE_POWER, ProjectUpgrades.UPGRADE_LANCE, ProjectUpgrades.OFFLINE_EARNINGS }.Where(u => upgrades.IsRegistered(u) && !upgrades.IsAtLevelCap(u))
+            .Select(u => (long)upgrades.GetCost(u)).DefaultIfEmpty(0L).Min();
+        var offer = shop.offers.Where(o => o.look is not null && o.price > 0 && !cosmetics.HasUnlockedCosmetic(o.look.clientID))
+            .OrderBy(o => o.price).FirstOrDefault();
+        long keep = m_options.Looks == LookRule.Greedy ? 0L : cheapestUpgrade;
+        if (offer is null || Balance - offer.price < keep) return "";
+
+        var screen = CurrentScreen ?? throw new BotStalledException("no start screen to open the wardrobe from");
+        TapButton(FindButton(screen, "Wardrobe") ?? throw new BotStalledException("the start screen has no wardrobe button"));
+        StepUntil(() => EngineObject.FindObjectOfType<PopUpWardrobe>() is not null, "the wardrobe to open");
+        var wardrobe = EngineObject.FindObjectOfType<PopUpWardrobe>()!;
+        m_host.StepSeconds(0.5f);
+        var card = wardrobe.m_cards.FirstOrDefault(c => c.Exists() && c.Offer == offer) ?? throw new BotStalledException($"the wardrobe shows no card for {offer.look!.clientID}");
+        TapButton(card.m_button!);
+        m_host.StepFrames(2);
+        if (!cosmetics.HasUnlockedCosmetic(offer.look!.clientID) || cosmetics.GetClientIDOfCurrentCosmetic() != offer.look.clientID)
+            throw new BotStalledException($"buying the look {offer.look.clientID} did not unlock and wear it");
+        TapButton(FindButton(wardrobe, "Close") ?? throw new BotStalledException("the wardrobe has no close button"));
+        StepUntil(() => !wardrobe.Exists(), "the wardrobe to close");
+        return offer.look.clientID;
     }
 
     private Button? TutorialButton()

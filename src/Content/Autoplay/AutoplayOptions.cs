@@ -6,6 +6,16 @@ public sealed record AutoplayOptions(int Attempts, StrikePolicy Policy = StrikeP
     /// <summary>Frames without reaching the next step of an attempt before the bot gives up on it.</summary>
     public int StallFrames { get; init; } = 60 * 90;
 
+    public LookRule Looks { get; init; } = LookRule.Thrifty;
+
+    public static LookRule ParseLooks(string text) => text.ToLowerInvariant() switch
+    {
+        "thrifty" => LookRule.Thrifty,
+        "none" => LookRule.None,
+        "greedy" => LookRule.Greedy,
+        _ => throw new ArgumentException($"Unknown look rule '{text}': use thrifty, greedy or none."),
+    };
+
     public static StrikePolicy ParsePolicy(string text) => text.ToLowerInvariant() switch
     {
         "perfect" => StrikePolicy.Perfect,

@@ -24,6 +24,12 @@ public sealed class AutoplayReport
         sb.Append("Attempts per level:");
         foreach (var group in Attempts.GroupBy(a => a.DisplayLevel).OrderBy(g => g.Key))
             sb.Append(CultureInfo.InvariantCulture, $"  L{group.Key}={group.Count()}{(group.Any(a => a.Won) ? "" : " (not won)")}");
+        if (Attempts.Count > 0)
+        {
+            long upgrades = Attempts.Sum(a => a.SpentOnUpgrades), looks = Attempts.Sum(a => a.SpentOnLooks);
+            sb.AppendLine().Append(CultureInfo.InvariantCulture,
+                $"Coins spent: upgrades {upgrades}, looks {looks}; knight level {Attempts[^1].KnightLevel + 1}, ranking points {Attempts[^1].RankingPoints}");
+        }
         if (Failure is not null) sb.AppendLine().Append("Stopped early: ").Append(Failure);
         return sb.ToString();
     }

@@ -12,15 +12,25 @@ namespace Tiltyard.Content.Cinematics;
 /// </summary>
 internal static class LevelRig
 {
+    public static readonly System.Numerics.Vector3 CLASH_CAMERA_POSITION = new(6f, 5f, -71f);
+    public static readonly System.Numerics.Vector3 CLASH_LOOK_AT_OFFSET = new(0.5f, 0.8f, -2f);
+    public static readonly System.Numerics.Vector3 WIN_CAMERA_POSITION = new(4.4f, 3.8f, -128f);
+    /// <summary>Below the horse, so the victory pose stands in the upper part of the view, above the end panel.</summary>
+    public static readonly System.Numerics.Vector3 WIN_LOOK_AT_OFFSET = new(0f, -0.9f, 0f);
+
     public static void Build(Level level, Transform horse, Transform boss, Transform clashPoint)
     {
         var t = level.transform;
         var cams = level.m_virtualCameras;
         cams.playerViewCamera = Camera(t, "CM_PlayerView", 10, 75f, Vector3.Zero, horse, new Vector3(0f, 4.5f, 9f), horse, new Vector3(0f, 1.4f, -6f), 0.15f);
         cams.bossIntroCamera = Camera(t, "CM_BossIntro", 5, 45f, new Vector3(5f, 3.2f, -113f), null, default, boss, new Vector3(0f, 2f, 0f), 0f);
-        cams.bossLookAtCamera = Camera(t, "CM_BossLookAt", 1, 50f, Vector3.Zero, horse, new Vector3(2.5f, 3.8f, 7f), boss, new Vector3(0f, 1.8f, 0f), 0.3f);
-        cams.clashPointCamera = Camera(t, "CM_ClashPoint", 1, 55f, new Vector3(13f, 3.5f, -86f), null, default, clashPoint, new Vector3(0f, 1.5f, 0f), 0f);
-        cams.playerWinCamera = Camera(t, "CM_PlayerWin", 1, 50f, new Vector3(3.5f, 2.8f, -125f), null, default, horse, new Vector3(0f, 1.6f, 0f), 0.2f);
+        // Over the knight's outer shoulder, down the lists at the boss: the player in the front of the frame, the boss ahead.
+        cams.bossLookAtCamera = Camera(t, "CM_BossLookAt", 1, 50f, Vector3.Zero, horse, new Vector3(-1.6f, 3.6f, 8.5f), boss, new Vector3(0f, 1.4f, 0f), 0.3f);
+        // From the boss's side of the lists, back along them and above: the lanes run away from the camera, so the
+        // riders close in along the frame's depth rather than across it and stay in view in a tall window; the boss
+        // falls on this side of the barrier, where the camera sees it land.
+        cams.clashPointCamera = Camera(t, "CM_ClashPoint", 1, 55f, CLASH_CAMERA_POSITION, null, default, clashPoint, CLASH_LOOK_AT_OFFSET, 0f);
+        cams.playerWinCamera = Camera(t, "CM_PlayerWin", 1, 50f, WIN_CAMERA_POSITION, null, default, horse, WIN_LOOK_AT_OFFSET, 0.2f);
 
         var d = level.m_directors;
         d.introSequenceDirector = Director(t, "IntroSequence", LevelTimelines.Intro, cams);

@@ -33,10 +33,16 @@ internal static class LevelTimelines
         [(FOCUS_ON_BOSS_AT, TimelineTriggerEvents.EndSequence_FocusOnBoss)],
         [(BOSS_LOOK_AT_SHOT, 0.0, 3.0, 0.5f)]);
 
-    /// <summary>The charge seen from the side of the lists, with the last-chance circle on screen.</summary>
+    /// <summary>
+    /// The charge from behind the player's knight with the boss coming head on, then, just before the lances meet,
+    /// the clash and the fall from beside the lists; the last-chance circle is on screen meanwhile.
+    /// </summary>
     public static TimelineAsset BossToClash => s_bossToClash ??= Build("BossToClash", 6.0,
         [(LAST_CHANCE_AT, TimelineTriggerEvents.ToggleLastHitCircle)],
-        [(CLASH_POINT_SHOT, 0.0, 5.5, 0.3f)]);
+        [(BOSS_LOOK_AT_SHOT, 0.0, CLASH_SHOT_AT, 0f), (CLASH_POINT_SHOT, CLASH_SHOT_AT, 5.5 - CLASH_SHOT_AT, 0.35f)]);
+
+    /// <summary>Seconds into the charge at which the side view takes over; the riders meet about 1.6 s in.</summary>
+    public const double CLASH_SHOT_AT = 1.1;
 
     /// <summary>The victory pose, then the level-complete screen.</summary>
     public static TimelineAsset ClashToWin => s_clashToWin ??= Build("ClashToWin", 3.5,

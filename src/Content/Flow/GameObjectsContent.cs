@@ -30,6 +30,7 @@ public static class GameObjectsContent
 
         executionOrder.Add(BuildMainCamera());
         executionOrder.Add(LevelsContent.BuildScenarioManager());
+        CareerContent.Add(executionOrder);
         executionOrder.Add(BuildGameManager());
     }
 

@@ -24,6 +24,15 @@ public static class LevelBuilder
         var t = levelGo.transform;
 
         ArenaBuilder.Build(t, recipe);
+        var look = Art.LevelThemes.For(sceneName).look;
+        var atmosphere = levelGo.AddComponent<LevelAtmosphere>();
+        atmosphere.m_sky = look.sky;
+        atmosphere.m_sunColour = look.sun;
+        atmosphere.m_sunIntensity = look.sunIntensity;
+        atmosphere.m_sunElevation = look.sunElevation;
+        atmosphere.m_sunBearing = look.sunBearing;
+        atmosphere.m_ambientSky = look.ambientSky;
+        atmosphere.m_ambientGround = look.ambientGround;
         var horse = PlayerActor.Build(t);
         for (int i = 0; i < recipe.Grunts.Length; i++) GruntActor.Build(t, recipe.Grunts[i], i);
         GatesActor.Build(t, recipe.Banner);

@@ -27,7 +27,8 @@ public static class ProgressionContent
         Assets.RegisterAsset(LANCE_DATA, UpgradeTuning.Lance);
         Assets.RegisterAsset(OFFLINE_DATA, UpgradeTuning.Offline);
         Assets.RegisterTemplate(OfflineEarningsPopUp.TEMPLATE_NAME, BuildOfflineEarningsPopUp);
-        Assets.RegisterTemplate(PopUpCosmeticUnlock.TEMPLATE_NAME, BuildCosmeticUnlockPopUp);
+        LookCatalog.Register();
+        CareerContent.Register();
     }
 
     private static GameObject BuildOfflineEarningsPopUp()
@@ -35,24 +36,11 @@ public static class ProgressionContent
         var root = Panel("OfflineEarningsPopUp");
         var popUp = root.AddComponent<OfflineEarningsPopUp>();
         Label(root, "Title", "While you were away", 44, new Vector2(0f, 180f), Color.white);
-        popUp.m_amountUI = Label(root, "Amount", "$0", 72, new Vector2(0f, 40f), GOLD);
+        popUp.m_amountUI = Label(root, "Amount", "+ 0", 72, new Vector2(0f, 40f), GOLD);
+        // Coins, as the end screens pay them: "+ 120", not dollars.
+        popUp.m_symbol = "+ ";
         var button = ButtonWithLabel(root, "ContinueButton", "Collect", new Vector2(0f, -160f));
         button.onClick.AddPersistent(popUp, static p => p.OnContinueButtonPressed());
-        return root;
-    }
-
-    private static GameObject BuildCosmeticUnlockPopUp()
-    {
-        var root = Panel("PopUpCosmeticUnlock");
-        var popUp = root.AddComponent<PopUpCosmeticUnlock>();
-        Label(root, "Title", "New look unlocked!", 44, new Vector2(0f, 200f), Color.white);
-        var image = Element(root, "Image", new Vector2(0f, 40f), new Vector2(220f, 220f)).AddComponent<Image>();
-        image.sprite = SpriteKind.Star;
-        image.color = GOLD;
-        popUp.m_displayImage = image;
-        popUp.m_displayName = Label(root, "Name", "", 40, new Vector2(0f, -110f), Color.white);
-        var button = ButtonWithLabel(root, "CloseButton", "Wear it", new Vector2(0f, -220f));
-        button.onClick.AddPersistent(popUp, static p => p.OnCloseButtonPressed());
         return root;
     }
 

@@ -9,16 +9,16 @@ namespace Tiltyard.Content.Progression;
 /// </summary>
 internal static class UpgradeTuning
 {
-    public static UpgradeData Power() => Data("Power", "{0}",
+    public static UpgradeData Power() => Data("Power", "{0} damage",
         new UpgradeCost { initialValue = 40, increaseValue = 1.35f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
         new UpgradeValue { initialValue = 10f, increaseValue = 36f });
 
-    public static UpgradeData Lance() => Data("Lance", "+{0}",
+    public static UpgradeData Lance() => Data("Lance", "+{0} damage",
         new UpgradeCost { initialValue = 60, increaseValue = 1.4f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
         new UpgradeValue { initialValue = 0f, increaseValue = 36f },
         new UpgradeLevelCap { isCapped = true, maxLevel = 30 });
 
-    public static UpgradeData Offline() => Data("Offline", "{0}/min",
+    public static UpgradeData Offline() => Data("Offline", "{0} coins/min",
         new UpgradeCost { initialValue = 80, increaseValue = 1.3f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = -1 },
         new UpgradeValue { initialValue = 2f, increaseValue = 2f },
         new UpgradeLevelCap { isCapped = true, cappedInternal = true, maxLevel = 40 });
@@ -27,7 +27,8 @@ internal static class UpgradeTuning
     {
         var data = new UpgradeData { name = name };
         data.SetName(name);
-        data.SetCostFormatString("${0}");
+        // Prices sit beside a coin: the figure alone says it; a "$" would say dollars.
+        data.SetCostFormatString("{0}");
         data.SetBenefitFormatString(benefitFormat);
         data.SetUpgradeCostObject(cost);
         data.SetUpgradeValueObject(value);

@@ -93,8 +93,9 @@ public static class BootScene
         audio.m_sfxSnapshot = mixer.FindSnapshot(GameMixer.SfxSnapshot);
         audio.m_noneSnapshot = mixer.FindSnapshot(GameMixer.NoneSnapshot);
         AudioEngine.DefaultGroup = mixer.FindGroup(AudioMixer.SfxGroupName);
-        // One after another the recipes would cost their sum; side by side, the longest music loop.
-        SoundLibrary.GenerateAll();
+        // One after another the recipes would cost their sum; side by side, the longest one. The music loops are the
+        // longest by far and nothing plays them before the start screen is up, so they are made after it (below).
+        SoundLibrary.Generate(SoundLibrary.NamesWithoutMusic);
         audio.m_audioSoundList = new AudioSoundList
         {
             Example = Clip(SoundLibrary.Example),
@@ -107,9 +108,10 @@ public static class BootScene
             PrizeBoxCoins = Clip(SoundLibrary.PrizeBoxCoins),
             PrizeBoxTopReward = Clip(SoundLibrary.PrizeBoxTopReward),
             PrizeBoxKeyUnlocked = Clip(SoundLibrary.PrizeBoxKeyUnlocked),
-            MusicMain = Clip(SoundLibrary.MusicMain),
-            MusicMenu = Clip(SoundLibrary.MusicMenu),
         };
+        var music = go.AddComponent<DeferredMusic>();
+        music.m_targets = [audio.m_audioSoundList.MusicMain, audio.m_audioSoundList.MusicMenu];
+        music.m_names = [SoundLibrary.MusicMain, SoundLibrary.MusicMenu];
         return audio;
     }
 

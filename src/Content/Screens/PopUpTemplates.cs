@@ -24,17 +24,33 @@ public static class PopUpTemplates
     public const string PANEL = "Panel";
     public const string SWITCH_TRACK = "Track";
     public const string SWITCH_KNOB = "Knob";
+    public const string SWITCH_MUTED = "Muted";
 
     public const float INTRO_TIME = 0.35f;
     public const float OUTRO_TIME = 0.25f;
     public const float SWITCH_SLIDE_TIME = 0.18f;
     private const float KNOB_TRAVEL = 56f;
+    private const float ROW_BADGE_X = -290f;
 
     public static void Register()
     {
-        Assets.RegisterTemplate(SETTINGS, BuildSettings);
+        Assets.RegisterTemplate(SETTINGS, static () => RenderScaleRow.AddTo(BuildSettings()));
         Assets.RegisterTemplate(INFO, BuildInfo);
         Assets.RegisterTemplate(FORCE_CONNECTION, BuildForceConnection);
+        Assets.RegisterTemplate(global::UI.PopUpPause.TEMPLATE_NAME, BuildPause);
+    }
+
+    /// <summary>The pause of a run: resume (or the back key again), and the settings.</summary>
+    private static GameObject BuildPause()
+    {
+        var popup = Frame<global::UI.PopUpPause>("PopUpPause", "Paused", UIPalette.Blue, new Vector2(760f, 620f), out var face);
+        var resume = UIFactory.Button("Resume", face, UIPalette.Green, UIPalette.GreenDark, UIFactory.Center, new Vector2(0f, 20f), new Vector2(520f, 160f),
+            "Resume", SpriteKind.Arrow);
+        resume.onClick.AddPersistent(popup, static p => p.OnResumePressed());
+        var settings = UIFactory.Button("Settings", face, UIPalette.Orange, UIPalette.GoldDark, UIFactory.Center, new Vector2(0f, -170f), new Vector2(520f, 140f),
+            "Settings", SpriteKind.Gear, UIFactory.BODY_SIZE);
+        settings.onClick.AddPersistent(popup, static p => p.OnSettingsPressed());
+        return popup.gameObject;
     }
 
     private static AnimatorController BuildPopUpController(string name)
@@ -51,8 +67,8 @@ public static class PopUpTemplates
         return controller;
     }
 
-    /// <summary>The shared frame: root with the pop-up component and its animator, backdrop, panel and header.</summary>
-    private static T Frame<T>(string name, string title, Color headerColor, Vector2 panelSize, out Transform face) where T : PopUpBase
+    /// <summary>The shared frame of every pop-up: root with the pop-up component and its animator, backdrop, panel and header.</summary>
+    internal static T Frame<T>(string name, string title, Color headerColor, Vector2 panelSize, out Transform face) where T : PopUpBase
     {
         var root = UIFactory.Root(name);
         UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop, raycast: true);
@@ -98,6 +114,13 @@ public static class PopUpTemplates
         popup.m_privacyPolicyButton = privacy.gameObject;
 
         VersionLabel(face);
+        // The panel takes the height of the rows the device shows; on a desktop that is the sound row alone.
+        var fit = popup.gameObject.AddComponent<global::UI.FitPanelToRows>();
+        var holder = (RectTransform)face.parent!;
+        fit.m_panelParts = [holder, (RectTransform)holder.Find("Shadow")!, (RectTransform)face];
+        fit.m_rows = layout;
+        fit.m_top = 210f;
+        fit.m_bottom = 70f;
         return popup.gameObject;
     }
 
@@ -116,7 +139,7 @@ public static class PopUpTemplates
         var row = UIFactory.Rect(name, rows, UIFactory.Center, Vector2.Zero, new Vector2(740f, 150f));
         Rows(row.gameObject, 150f);
         UIFactory.Image("Plate", row, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, Vector2.Zero, new Vector2(740f, 150f), 40f);
-        var badge = UIFactory.Image("Badge", row, SpriteKind.Circle, iconColor, UIFactory.Center, new Vector2(-290f, 0f), new Vector2(110f, 110f));
+        var badge = UIFactory.Image("Badge", row, SpriteKind.Circle, iconColor, UIFactory.Center, new Vector2(ROW_BADGE_X, 0f), new Vector2(110f, 110f));
         UIFactory.Image("Icon", badge.transform, icon, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(70f, 70f));
         UIFactory.Label("Label", row, label, UIFactory.BODY_SIZE + 6f, UIPalette.Ink, UIFactory.Center, new Vector2(-40f, 0f), new Vector2(300f, 100f),
             TextAnchor.MiddleLeft);
@@ -130,6 +153,9 @@ public static class PopUpTemplates
         var track = UIFactory.Image(SWITCH_TRACK, holder, SpriteKind.RoundedRect, UIPalette.Grey, UIFactory.Center, Vector2.Zero, new Vector2(220f, 112f), 56f, raycast: true);
         var knob = UIFactory.Image(SWITCH_KNOB, holder, SpriteKind.Circle, UIPalette.White, UIFactory.Center, new Vector2(-KNOB_TRAVEL, 0f), new Vector2(92f, 92f));
         UIFactory.Image("Dot", knob.transform, SpriteKind.Circle, UIPalette.CreamDark, UIFactory.Center, Vector2.Zero, new Vector2(36f, 36f));
+        // A red cross over the row's icon while the switch is off: the icon itself says whether sound is on.
+        var muted = UIFactory.Image(SWITCH_MUTED, holder, SpriteKind.Cross, UIPalette.Red, UIFactory.Center, new Vector2(ROW_BADGE_X + 30f - position.X, -28f), new Vector2(64f, 64f));
+        muted.gameObject.SetActive(false);
         button = holder.gameObject.AddComponent<Button>();
         button.targetGraphic = track;
         return UIClips.Animate(holder.gameObject, controller);
@@ -150,6 +176,10 @@ public static class PopUpTemplates
         UIClips.PositionX(slideOff, SWITCH_KNOB, UIClips.Keys((0f, KNOB_TRAVEL), (SWITCH_SLIDE_TIME, -KNOB_TRAVEL)));
         UIClips.Colour(slideOff, SWITCH_TRACK, UIPalette.Green, UIPalette.Grey, 0f, SWITCH_SLIDE_TIME);
 
+        UIClips.Active(on, SWITCH_MUTED, false);
+        UIClips.Active(slideOn, SWITCH_MUTED, false);
+        UIClips.Active(off, SWITCH_MUTED, true);
+        UIClips.Active(slideOff, SWITCH_MUTED, true);
         var controller = new AnimatorController("Switch");
         controller.AddState(PopUpSettings.ANIM_OFF, off);
         controller.AddState(PopUpSettings.ANIM_ON, on);

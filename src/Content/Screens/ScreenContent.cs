@@ -24,6 +24,7 @@ public static class ScreenContent
     {
         UIAnimatedProperties.Register();
         PopUpTemplates.Register();
+        WardrobeTemplates.Register();
         ScreenTemplates.Register();
     }
 
@@ -37,7 +38,7 @@ public static class ScreenContent
     /// The core UI canvas that pop-ups appear over, held by the core UI interface of the boot scene: an overlay,
     /// so it draws above the game canvas.
     /// </summary>
-    public static GameObject BuildCoreUIRoot() => BuildCanvas(CORE_UI_ROOT_OBJECT, RenderMode.ScreenSpaceOverlay, CORE_UI_SORTING_ORDER).gameObject;
+    public static GameObject BuildCoreUIRoot() => BuildCanvas(CORE_UI_ROOT_OBJECT, RenderMode.ScreenSpaceCamera, CORE_UI_SORTING_ORDER).gameObject;
 
     private static Canvas BuildCanvas(string name, RenderMode mode, int sortingOrder)
     {
@@ -52,6 +53,9 @@ public static class ScreenContent
         var fitter = go.AddComponent<CanvasRatioFitter>();
         fitter.m_scaler = scaler;
         fitter.m_canvas = canvas;
+        // Both canvases lie on the game's view, the main camera's viewport: in a landscape or resized window the
+        // interface stays inside the picture instead of reaching out over the bars.
+        fitter.m_followMainCamera = true;
         return canvas;
     }
 }

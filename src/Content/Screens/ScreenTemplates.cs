@@ -25,6 +25,7 @@ public static class ScreenTemplates
     public const string PLAY = "Content/Bottom/Play";
     public const string BACKDROP = "Backdrop";
     public const string PANEL = "Panel";
+    public const string STARS = "Stars";
 
     public const float START_INTRO_TIME = 0.55f;
     public const float START_OUTRO_TIME = 0.4f;
@@ -34,6 +35,14 @@ public static class ScreenTemplates
     public const float FTUE_OUTRO_TIME = 0.3f;
     public const float CINEMATIC_TIME = 0.5f;
     private const float BAR_HEIGHT = 230f;
+    private const float FTUE_PANEL_HEIGHT = 620f;
+    /// <summary>End panels sit below the middle: the upper part of the view shows the victory pose or the fallen knight.</summary>
+    private const float END_PANEL_Y = -290f;
+    /// <summary>The victory dims the arena only lightly, so the knight's pose reads behind the panel.</summary>
+    private const float VICTORY_BACKDROP_ALPHA = 0.3f;
+
+    /// <summary>The first-hit tutorial's words, for a mouse, a key or a finger.</summary>
+    public const string FTUE_TEXT = "Hold down the mouse button, Space\nor your finger as you ride.\nLet go when the ring closes on\nthe circle for a perfect strike!";
 
     public static void Register()
     {
@@ -80,6 +89,7 @@ public static class ScreenTemplates
         var settings = UIFactory.RoundButton("Settings", top, UIPalette.Orange, UIPalette.GoldDark, SpriteKind.Gear, UIFactory.TopRight,
             new Vector2(-110f, -100f), 130f);
         settings.onClick.AddPersistent(settings.gameObject.AddComponent<SettingsButton>(), static b => b.OnPress());
+        WardrobeTemplates.AddToStartScreen(top);
 
         UIFactory.Label("Title", top, "TILTYARD", UIFactory.TITLE_SIZE, UIPalette.Gold, UIFactory.Top, new Vector2(0f, -330f), new Vector2(1000f, 190f), outline: 10f);
         var ribbon = UIFactory.Image("LevelRibbon", top, SpriteKind.RoundedRect, UIPalette.Red, UIFactory.Top, new Vector2(0f, -490f), new Vector2(460f, 120f), 60f);
@@ -143,14 +153,15 @@ public static class ScreenTemplates
         upgrade.m_type = type;
         upgrade.m_button = button;
         button.onClick.AddPersistent(upgrade, static u => u.OnPressed());
-        upgrade.m_name = UIFactory.Label("Name", face, caption, UIFactory.BODY_SIZE + 4f, UIPalette.White, UIFactory.Top, new Vector2(0f, -50f),
+        // What the next level gives leads, large enough to read in the smallest window; the level is the small print.
+        upgrade.m_name = UIFactory.Label("Name", face, caption, UIFactory.BODY_SIZE + 4f, UIPalette.White, UIFactory.Top, new Vector2(0f, -45f),
             new Vector2(290f, 70f), outline: 4f);
-        var badge = UIFactory.Image("Badge", face, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.25f), UIFactory.Center, new Vector2(0f, 45f), new Vector2(130f, 130f));
-        UIFactory.Image("Icon", badge.transform, icon, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(86f, 86f));
-        upgrade.m_level = UIFactory.Label("Level", face, "Level 1", UIFactory.SMALL_SIZE, UIPalette.White, UIFactory.Center, new Vector2(0f, -55f),
-            new Vector2(290f, 50f), outline: 3f);
-        upgrade.m_value = UIFactory.Label("Value", face, "", UIFactory.SMALL_SIZE - 4f, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -98f),
-            new Vector2(290f, 44f), bold: false, outline: 2f);
+        var badge = UIFactory.Image("Badge", face, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.25f), UIFactory.Center, new Vector2(0f, 62f), new Vector2(104f, 104f));
+        UIFactory.Image("Icon", badge.transform, icon, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(70f, 70f));
+        upgrade.m_value = UIFactory.Label("Value", face, "", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Center, new Vector2(0f, -18f),
+            new Vector2(300f, 58f), outline: 4f);
+        upgrade.m_level = UIFactory.Label("Level", face, "Level 1", UIFactory.SMALL_SIZE, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -68f),
+            new Vector2(290f, 44f), bold: false, outline: 3f);
         var price = UIFactory.Image("Price", face, SpriteKind.RoundedRect, new Color(0f, 0f, 0f, 0.3f), UIFactory.Bottom, new Vector2(0f, 50f),
             new Vector2(270f, 76f), 38f);
         UIFactory.Image("Coin", price.transform, SpriteKind.Coin, UIPalette.Gold, UIFactory.Center, new Vector2(-95f, 0f), new Vector2(56f, 56f));
@@ -335,15 +346,18 @@ public static class ScreenTemplates
 
     private static AimCircleUI BuildAimCircle(Transform parent)
     {
+        const float outlineSize = 540f, band = 22f, target = 230f;
         var holder = UIFactory.Rect("AimCircle", parent, UIFactory.Center, new Vector2(0f, -80f), new Vector2(560f, 560f));
-        var outline = UIFactory.Image("Outline", holder, SpriteKind.Ring, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(540f, 540f));
-        outline.ringThickness = 22f;
-        var circle = UIFactory.Image("Circle", holder, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.55f), UIFactory.Center, Vector2.Zero, new Vector2(230f, 230f));
+        var outline = UIFactory.Image("Outline", holder, SpriteKind.Ring, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(outlineSize, outlineSize));
+        outline.ringThickness = band;
+        var circle = UIFactory.Image("Circle", holder, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.55f), UIFactory.Center, Vector2.Zero, new Vector2(target, target));
         UIFactory.Label("Hint", holder, "Release to strike!", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Bottom, new Vector2(0f, -70f),
             new Vector2(700f, 80f), outline: 4f);
         var aim = holder.gameObject.AddComponent<AimCircleUI>();
         aim.m_outline = outline;
         aim.m_circle = circle;
+        // The same promise as the soldiers' circles: the ring lies on the target when the perfect window opens.
+        aim.m_transition = Actors.GruntActor.RingShrink(outlineSize, band / (outlineSize * 0.5f), target);
         holder.gameObject.SetActive(false);
         return aim;
     }
@@ -353,12 +367,12 @@ public static class ScreenTemplates
     {
         var root = UIFactory.Stretch("FirstHitFTUE", parent);
         UIFactory.Cover(BACKDROP, root, UIPalette.Backdrop, raycast: true);
-        var panel = UIFactory.Panel(PANEL, root, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -120f), new Vector2(860f, 760f));
+        // Low on the screen: the horse and the soldier the words are about stay in sight above it.
+        var panel = UIFactory.Panel(PANEL, root, UIPalette.Cream, UIFactory.Bottom, new Vector2(0f, 60f + FTUE_PANEL_HEIGHT * 0.5f), new Vector2(900f, FTUE_PANEL_HEIGHT));
         UIFactory.Header(panel.transform, "Strike!", UIPalette.Orange, 780f);
-        UIFactory.Label("Body", panel.transform, "Hold your finger down as you ride.\nLet go when the ring closes on the circle\nfor a perfect strike!",
-            UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 60f), new Vector2(760f, 300f), bold: false);
-        var ok = UIFactory.Button("GotIt", panel.transform, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 130f),
-            new Vector2(480f, 160f), "Got it!", SpriteKind.Check);
+        UIFactory.Label("Body", panel.transform, FTUE_TEXT, UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 45f), new Vector2(820f, 260f), bold: false);
+        var ok = UIFactory.Button("GotIt", panel.transform, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 105f),
+            new Vector2(440f, 140f), "Got it!", SpriteKind.Check);
         var hand = UIFactory.Image("Hand", root, SpriteKind.Hand, UIPalette.White, UIFactory.Center, new Vector2(140f, 480f), new Vector2(200f, 200f));
         var ring = UIFactory.Image("Ring", root, SpriteKind.Ring, UIPalette.Gold, UIFactory.Center, new Vector2(90f, 560f), new Vector2(160f, 160f));
         ring.ringThickness = 12f;
@@ -397,30 +411,33 @@ public static class ScreenTemplates
     }
 
     /// <summary>The shared look of both end screens: backdrop, panel with a header, the reward and a collect button.</summary>
-    private static (Transform face, Text award, Button collect) EndScreenFrame(GameObject root, string title, Color headerColor, float panelHeight)
+    private static (Transform face, Text award, Button collect, Text heading) EndScreenFrame(GameObject root, string title, Color headerColor, float panelHeight,
+        float backdropAlpha)
     {
-        UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop, raycast: true);
-        var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -40f), new Vector2(880f, panelHeight));
+        UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop.WithAlpha(backdropAlpha), raycast: true);
+        var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, new Vector2(0f, END_PANEL_Y), new Vector2(880f, panelHeight));
         var face = panel.transform;
-        UIFactory.Header(face, title, headerColor, 800f);
+        var heading = UIFactory.Header(face, title, headerColor, 800f);
         var reward = UIFactory.Image("Reward", face, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -40f), new Vector2(620f, 170f), 50f);
         UIFactory.Image("Coin", reward.transform, SpriteKind.Coin, UIPalette.Gold, UIFactory.Center, new Vector2(-200f, 0f), new Vector2(120f, 120f));
         var award = UIFactory.Label("Award", reward.transform, "+ 0", UIFactory.TITLE_SIZE * 0.75f, UIPalette.Gold, UIFactory.Center, new Vector2(60f, 0f),
             new Vector2(420f, 150f), TextAnchor.MiddleLeft, outline: 8f);
         var collect = UIFactory.Button("Collect", face, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 130f),
             new Vector2(560f, 170f), "Collect", SpriteKind.Coin);
-        return (face, award, collect);
+        return (face, award, collect, heading);
     }
 
-    private static AnimatorController EndScreenController(string name, string outroState, float panelHeight)
+    private static AnimatorController EndScreenController(string name, string outroState, float panelHeight, bool popStars, float backdropAlpha)
     {
         var intro = new AnimationClip(name + "-Intro");
-        UIClips.Alpha(intro, BACKDROP, UIClips.Keys((0f, 0f), (0.25f, UIPalette.Backdrop.a)));
-        UIClips.PositionY(intro, PANEL, UIClips.Keys((0f, -1500f), (0.4f, -20f), (0.5f, -40f)));
-        UIClips.Scale(intro, PANEL + "/Face/Stars", UIClips.PopIn(0.35f, END_INTRO_TIME - 0.35f));
+        UIClips.Alpha(intro, BACKDROP, UIClips.Keys((0f, 0f), (0.25f, backdropAlpha)));
+        UIClips.PositionY(intro, PANEL, UIClips.Keys((0f, -1500f), (0.4f, END_PANEL_Y + 20f), (0.5f, END_PANEL_Y)));
+        if (popStars) UIClips.Scale(intro, PANEL + "/Face/" + STARS, UIClips.PopIn(0.35f, END_INTRO_TIME - 0.35f));
         var outro = new AnimationClip(outroState);
-        UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, UIPalette.Backdrop.a), (END_OUTRO_TIME, 0f)));
-        UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, -40f), (0.12f, 0f), (END_OUTRO_TIME, -1500f - panelHeight)));
+        // The backdrop closes to opaque while the panel leaves: the level is rebuilt under it, and the start screen
+        // that replaces this one opens on the new arena without a frame of empty sky between.
+        UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, backdropAlpha), (END_OUTRO_TIME, 1f)));
+        UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, END_PANEL_Y), (0.12f, END_PANEL_Y + 40f), (END_OUTRO_TIME, -1500f - panelHeight)));
         // The level is cleaned and the start screen comes back once the panel has gone.
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ResetScene));
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ReplaceScreen));
@@ -430,16 +447,19 @@ public static class ScreenTemplates
         return controller;
     }
 
-    private static void Stars(Transform face, int lit)
+    private static Image[] Stars(Transform face)
     {
-        var stars = UIFactory.Rect("Stars", face, UIFactory.Center, new Vector2(0f, 150f), new Vector2(600f, 170f));
+        var stars = UIFactory.Rect(STARS, face, UIFactory.Center, new Vector2(0f, 150f), new Vector2(600f, 170f));
+        var images = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 170f : 130f;
-            var star = UIFactory.Image("Star" + i, stars, SpriteKind.Star, i < lit ? UIPalette.Gold : UIPalette.Grey, UIFactory.Center,
+            var star = UIFactory.Image("Star" + i, stars, SpriteKind.Star, UIPalette.Gold, UIFactory.Center,
                 new Vector2((i - 1) * 190f, i == 1 ? 20f : 0f), new Vector2(size, size));
             star.transform.localEulerAngles = new Vector3(0f, 0f, (1 - i) * 12f);
+            images[i] = star;
         }
+        return images;
     }
 
     private static GameObject BuildLevelCompleteScreen()
@@ -447,11 +467,14 @@ public static class ScreenTemplates
         const float height = 820f;
         var screen = Root<LevelCompleteScreen>("LevelCompleteScreen", ScreenID.LEVEL_COMPLETE);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height);
-        Stars(face, 3);
+        var (face, award, collect, _) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height, VICTORY_BACKDROP_ALPHA);
+        screen.m_stars = Stars(face);
+        screen.m_starLitColour = UIPalette.Gold;
+        screen.m_starUnlitColour = UIPalette.Grey;
         screen.m_award = award;
+        RunSummaryTemplates.Add(screen.transform, won: true);
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
-        screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height));
+        screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height, popStars: true, VICTORY_BACKDROP_ALPHA));
         return screen.gameObject;
     }
 
@@ -460,16 +483,20 @@ public static class ScreenTemplates
         const float height = 900f;
         var screen = Root<GameOverScreen>("GameOverScreen", ScreenID.GAME_OVER);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect) = EndScreenFrame(screen.gameObject, "So close!", UIPalette.Red, height);
-        var stars = UIFactory.Rect("Stars", face, UIFactory.Center, new Vector2(0f, 170f), new Vector2(700f, 170f));
-        UIFactory.Label("Caption", stars, "Boss health left", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 45f), new Vector2(680f, 60f));
-        UIFactory.Image("Track", stars, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -30f), new Vector2(640f, 64f), 32f);
-        screen.m_healthRemaining = FillBar("HealthRemaining", stars, UIPalette.Red, new Vector2(0f, -30f), new Vector2(626f, 50f));
+        var (face, award, collect, heading) = EndScreenFrame(screen.gameObject, RunRating.HEADING_SO_CLOSE, UIPalette.Red, height, UIPalette.Backdrop.a);
+        screen.m_heading = heading;
+        // Laid out at full size from the first frame: only the victory's stars pop in, a caption scaled from nothing
+        // would wrap and re-wrap as it grew.
+        var health = UIFactory.Rect("HealthLeft", face, UIFactory.Center, new Vector2(0f, 170f), new Vector2(700f, 170f));
+        UIFactory.Label("Caption", health, "Boss health left", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 45f), new Vector2(680f, 60f));
+        UIFactory.Image("Track", health, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -30f), new Vector2(640f, 64f), 32f);
+        screen.m_healthRemaining = FillBar("HealthRemaining", health, UIPalette.Red, new Vector2(0f, -30f), new Vector2(626f, 50f));
         UIFactory.Label("Tip", face, "Upgrade your lance and try again!", UIFactory.SMALL_SIZE, UIPalette.InkSoft, UIFactory.Center, new Vector2(0f, -175f),
             new Vector2(760f, 60f), bold: false);
+        RunSummaryTemplates.Add(screen.transform, won: false);
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
-        AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height));
+        AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height, popStars: false, UIPalette.Backdrop.a));
         return screen.gameObject;
     }
 

@@ -90,12 +90,15 @@ public static class SoundLibrary
     /// pool; returns them all in <see cref="Names"/> order. Each recipe is independent, so the clips are the same
     /// however the work is spread.
     /// </summary>
-    public static IReadOnlyList<AudioClip> GenerateAll()
+    public static IReadOnlyList<AudioClip> GenerateAll() => Generate(s_names);
+
+    /// <summary>The clips of those names, the ones not generated yet made side by side; in the order asked.</summary>
+    public static AudioClip[] Generate(IReadOnlyList<string> names)
     {
         var missing = new List<string>();
         lock (s_lock)
         {
-            foreach (var name in s_names) if (!s_cache.ContainsKey(name)) missing.Add(name);
+            foreach (var name in names) if (!s_cache.ContainsKey(name) && !missing.Contains(name)) missing.Add(name);
         }
         // The music loops are the longest jobs; starting them first keeps the others from waiting behind them.
         missing.Sort((a, b) => IsMusic(b).CompareTo(IsMusic(a)));
@@ -106,12 +109,33 @@ public static class SoundLibrary
         {
             for (int i = 0; i < missing.Count; i++) s_cache.TryAdd(missing[i], made[i]);
         }
-        var clips = new AudioClip[s_names.Length];
-        for (int i = 0; i < s_names.Length; i++) clips[i] = GetClip(s_names[i]);
+        var clips = new AudioClip[names.Count];
+        for (int i = 0; i < names.Count; i++) clips[i] = GetClip(names[i]);
         return clips;
     }
 
+    /// <summary>The two music loops: the longest recipes, which start-up leaves for after the first interactive frame.</summary>
+    public static IReadOnlyList<string> MusicNames { get; } = [MusicMain, MusicMenu];
+
+    /// <summary>Every clip but the music loops.</summary>
+    public static IReadOnlyList<string> NamesWithoutMusic { get; } = Array.FindAll(s_names, n => !IsMusic(n));
+
+    /// <summary>True once the clip is in the cache; asking for it then costs nothing.</summary>
+    public static bool IsGenerated(string name)
+    {
+        lock (s_lock) return s_cache.ContainsKey(name);
+    }
+
     private static bool IsMusic(string name) => name is MusicMain or MusicMenu;
+
+    /// <summary>Drops clips from the cache, so a test can see a start-up that has to make them.</summary>
+    internal static void Forget(IEnumerable<string> names)
+    {
+        lock (s_lock)
+        {
+            foreach (var name in names) s_cache.Remove(name);
+        }
+    }
 
     /// <summary>Runs a recipe without the cache; tests use it to see that two runs give the same samples.</summary>
     internal static AudioClip Generate(string name)

@@ -21,13 +21,21 @@ internal sealed class WindowBotDriver : IBotDriver
     private readonly int? _frameLimit;
     private readonly ScriptedPointer _pointer = new();
 
-    private readonly UI.GameScreenManager.ScreenID? _screenshotOn;
+    private readonly Func<object?>? _screenshotOn;
+    private readonly int _screenshotDelay;
     private int _framesOnScreen;
     private int _appearancesToSkip;
-    private UI.Screen? _lastSeen;
+    private object? _lastSeen;
 
-    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit, UI.GameScreenManager.ScreenID? screenshotOn = null, int skip = 0)
+    private readonly ScreenshotMoment? _moment;
+
+    /// <param name="screenshotOn">The screen or pop-up the picture waits for, or null while it is not up.</param>
+    /// <param name="delay">Frames it must have been up for.</param>
+    public WindowBotDriver(DesktopHost host, AudioOut audio, string? screenshot, int? frameLimit, Func<object?>? screenshotOn = null, int skip = 0,
+        int delay = 60, ScreenshotMoment? moment = null)
     {
+        _moment = moment;
+        _screenshotDelay = Math.Max(1, delay);
         _appearancesToSkip = skip;
         _screenshotOn = screenshotOn;
         _host = host;
@@ -49,20 +57,21 @@ internal sealed class WindowBotDriver : IBotDriver
         {
             if ((bool)Raylib.WindowShouldClose() || Application.QuitRequested) throw new StopException("the window was closed");
             if (QuitSignals.Received is { } signal) throw new StopException($"{signal} was received");
-            var current = _screenshotOn is null ? null : UI.ScreenManager.Instance?.GetCurrentScreen();
-            bool onScreen = current.Exists() && current.GetScreenID() == _screenshotOn;
+            var current = _screenshotOn?.Invoke();
+            bool onScreen = current is not null;
             if (onScreen && current != _lastSeen)
             {
                 _lastSeen = current;
                 if (_appearancesToSkip-- > 0) _framesOnScreen = int.MinValue / 2;
             }
             _framesOnScreen = onScreen ? _framesOnScreen + 1 : 0;
-            bool shootNow = _screenshotOn is null ? Frames == _frameLimit - 1 : _framesOnScreen == 60;
+            bool shootNow = _moment is not null ? _moment.Due(_pointer.PressBack)
+                : _screenshotOn is null ? Frames == _frameLimit - 1 : _framesOnScreen == _screenshotDelay;
             if (_screenshot is not null && shootNow) _host.RequestScreenshot(_screenshot);
             _host.Frame(1f / 60f);
             _audio.Pump();
             Frames++;
-            if (_screenshotOn is not null && shootNow) throw new StopException($"the screenshot on {_screenshotOn} was taken");
+            if ((_screenshotOn is not null || _moment is not null) && shootNow) throw new StopException("the screenshot was taken");
             if (_frameLimit.HasValue && Frames >= _frameLimit.Value) throw new StopException($"{Frames} frames were run");
         }
     }

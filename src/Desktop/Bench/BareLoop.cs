@@ -11,15 +11,16 @@ namespace Tiltyard.Desktop.Bench;
 /// <summary>
 /// The yardstick for the host's cost: the meshes of the same frames of the game, recorded first with drawing
 /// switched off, then drawn with the same shader in a plain raylib loop with no engine, no sky, no shadows, no
-/// blended things, no UI and no sorting.
+/// blended things, no UI and no sorting. The floor variant draws the same meshes with vertex colour alone (no
+/// light, no fog): what filling those pixels costs at the least.
 /// </summary>
-internal static class BareLoop
+internal static unsafe class BareLoop
 {
     private readonly record struct Item(EngineMesh Mesh, Matrix4x4 World, EngineMaterial Material);
 
     private readonly record struct Frame(CameraData Camera, LightData Light, Item[] Items);
 
-    public static FrameStats Run(DesktopHost host, int warmup, int frames)
+    public static FrameStats Run(DesktopHost host, int warmup, int frames, bool floor = false)
     {
         var recorded = new List<Frame>(warmup + frames);
         host.RecordInsteadOfDrawing = snap =>
@@ -33,6 +34,9 @@ internal static class BareLoop
 
         using var cache = new MeshCache();
         using var lit = new LitShader();
+        var floorShader = floor ? Raylib.LoadShaderFromMemory(Shaders.FloorVertex, Shaders.LitFragment) : default;
+        var floorMaterial = Raylib.LoadMaterialDefault();
+        if (floor) floorMaterial.Shader = floorShader;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var stats = new FrameStats(frames);
         var clock = Stopwatch.StartNew();
@@ -43,17 +47,18 @@ internal static class BareLoop
             double start = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RenderMath.ToRaylib(cam.clearColor with { a = 1f }));
-            if (cam.present) DrawMeshes(cache, lit, cam, light, items, w, h);
+            if (cam.present) DrawMeshes(cache, lit, floor ? floorMaterial : null, cam, light, items, w, h);
             double drawn = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             double end = clock.Elapsed.TotalMilliseconds;
             if (f >= warmup) stats.Add(end - last, 0, drawn - start);
             last = end;
         }
+        Raylib.UnloadMaterial(floorMaterial);
         return stats;
     }
 
-    private static void DrawMeshes(MeshCache cache, LitShader lit, CameraData cam, LightData light, Item[] items, int w, int h)
+    private static void DrawMeshes(MeshCache cache, LitShader lit, Raylib_cs.Material? floor, CameraData cam, LightData light, Item[] items, int w, int h)
     {
         var (vx, vy, vw, vh) = RenderMath.PixelViewport(cam.pixelRect, w, h);
         var (_, horizon, _) = WorldRenderer.SkyPalette(cam.clearColor, light);
@@ -70,8 +75,14 @@ internal static class BareLoop
             RenderMath.Rgb(light.ambientGround), cam.position, horizon, new Vector2(70f, 260f), 0.22f);
         foreach (var (mesh, world, material) in items)
         {
-            lit.SetSurface(RenderMath.ToRaylib(material.color), material.lit, RenderMath.Rgb(material.emission));
             var t = RenderMath.ForRaylib(world);
+            if (floor is { } f)
+            {
+                f.Maps[(int)MaterialMapIndex.Albedo].Color = RenderMath.ToRaylib(material.color);
+                foreach (var part in cache.Get(mesh).Parts) Raylib.DrawMesh(part, f, t);
+                continue;
+            }
+            lit.SetSurface(RenderMath.ToRaylib(material.color), material.lit, RenderMath.Rgb(material.emission), material.doubleSided);
             foreach (var part in cache.Get(mesh).Parts) Raylib.DrawMesh(part, lit.Material, t);
         }
         Rlgl.EnableColorBlend();

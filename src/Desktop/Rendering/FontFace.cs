@@ -8,8 +8,9 @@ internal sealed unsafe class FontFace
     private readonly Dictionary<int, float> _advance = new();
     private readonly float _fallbackAdvance;
 
-    public FontFace(Font font, string source, bool owned)
+    public FontFace(Font font, string source, bool owned, bool distanceField = false)
     {
+        DistanceField = distanceField;
         Font = font;
         Source = source;
         Owned = owned;
@@ -24,6 +25,9 @@ internal sealed unsafe class FontFace
     public Font Font { get; }
     public string Source { get; }
     public bool Owned { get; }
+
+    /// <summary>The atlas holds distances to the glyphs' edges, not coverage: drawn only through the text shader.</summary>
+    public bool DistanceField { get; }
 
     /// <summary>Raylib's text spacing at a size: its default font is drawn with a gap, TrueType faces without.</summary>
     public float Spacing(float fontSize) => Owned ? 0f : fontSize / 10f;

@@ -9,9 +9,16 @@ namespace Tiltyard.Desktop.Rendering;
 /// fontconfig (<see cref="FontLocator"/>), loaded after the window opens with every character the game writes. A
 /// missing face falls back to the nearest one loaded, and with no font at all to raylib's built-in font.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
     public const int BaseSize = 96;
+
+    /// <summary>
+    /// Texels around each glyph in the atlas that hold its distance field. Raylib draws each glyph's quad with this
+    /// margin, and the text shader draws outlines inside it, so it bounds how wide an outline can be: 14 texels at
+    /// 96 px is 10 pixels around 70 px letters, the widest the game's outlines go.
+    /// </summary>
+    public const int GlyphPadding = 14;
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
@@ -28,6 +35,9 @@ internal sealed class FontSet : IDisposable
     public FontFace Italic { get; }
     public FontFace BoldItalic { get; }
 
+    /// <summary>Draws the distance-field faces; null when it did not compile (the faces then fall back to coverage).</summary>
+    public TextShader? Text { get; private set; }
+
     public FontFace For(FontStyles style) => style switch
     {
         FontStyles.Bold => Bold,
@@ -42,6 +52,13 @@ internal sealed class FontSet : IDisposable
     /// <summary>Takes the first candidate set whose regular or bold face loads; a damaged shipped file falls through to the system's.</summary>
     public static FontSet Load(IEnumerable<FontCandidates> candidates)
     {
+        var shader = new TextShader();
+        bool distances = shader.IsValid;
+        if (!distances)
+        {
+            Log.Warning("The text shader did not compile: text is drawn from coverage, outlines as offset copies.");
+            shader.Dispose();
+        }
         foreach (var set in candidates)
         {
             var loaded = new Dictionary<string, FontFace>();
@@ -50,14 +67,14 @@ internal sealed class FontSet : IDisposable
                 string? path = set.For(style);
                 if (path is null) return null;
                 if (loaded.TryGetValue(path, out var same)) return same;
-                var font = Raylib.LoadFontEx(path, BaseSize, s_codepoints, s_codepoints.Length);
+                var font = LoadWithPadding(path, distances);
                 if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
                 {
                     Log.Warning($"Font '{path}' could not be loaded.");
                     return null;
                 }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                var face = new FontFace(font, path, owned: true);
+                var face = new FontFace(font, path, owned: true, distanceField: distances);
                 loaded[path] = face;
                 return face;
             }
@@ -69,11 +86,48 @@ internal sealed class FontSet : IDisposable
             var italic = Face(FontStyles.Italic) ?? regular;
             var boldItalic = Face(FontStyles.Bold | FontStyles.Italic) ?? bold;
             Log.Info($"UI fonts ({set.Origin}): regular {regular.Source}, bold {bold.Source}, italic {italic.Source}, bold italic {boldItalic.Source}.");
-            return new FontSet(regular, bold, italic, boldItalic);
+            return new FontSet(regular, bold, italic, boldItalic) { Text = distances ? shader : null };
         }
         Log.Warning($"No TrueType font found beside the game ({FontLocator.ShippedFolder}) or through fontconfig: the UI uses raylib's built-in font.");
         var builtIn = new FontFace(Raylib.GetFontDefault(), "raylib default", owned: false);
-        return new FontSet(builtIn, builtIn, builtIn, builtIn);
+        return new FontSet(builtIn, builtIn, builtIn, builtIn) { Text = distances ? shader : null };
+    }
+
+    /// <summary>Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage.</summary>
+    private static Font LoadWithPadding(string path, bool distances)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return default;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = s_codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, s_codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
+        if (distances) SignedDistanceAtlas.Build(atlas, recs, s_codepoints.Length, GlyphPadding);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = s_codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>ASCII, Latin-1 and the typographic marks the game's texts use.</summary>
@@ -91,5 +145,6 @@ internal sealed class FontSet : IDisposable
         var seen = new HashSet<FontFace>();
         foreach (var f in new[] { Regular, Bold, Italic, BoldItalic })
             if (f.Owned && seen.Add(f)) Raylib.UnloadFont(f.Font);
+        Text?.Dispose();
     }
 }

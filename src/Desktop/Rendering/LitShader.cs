@@ -6,8 +6,8 @@ namespace Tiltyard.Desktop.Rendering;
 /// <summary>The world's mesh shader and the raylib material that carries it, with its uniforms set only when they change.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange, _rim, _unlit, _emission;
-    private float _lastUnlit = -1f;
+    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange, _rim, _unlit, _doubleSided, _emission;
+    private float _lastUnlit = -1f, _lastDoubleSided = -1f;
     private Vector3 _lastEmission = new(-1f);
 
     public LitShader()
@@ -24,6 +24,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _rim = Raylib.GetShaderLocation(Shader, "rimStrength");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _doubleSided = Raylib.GetShaderLocation(Shader, "doubleSided");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
     }
 
@@ -45,8 +46,14 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _rim, rimStrength, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Raylib_cs.Color color, bool lit, Vector3 emission)
+    public void SetSurface(Raylib_cs.Color color, bool lit, Vector3 emission, bool doubleSided)
     {
+        float twoSided = doubleSided ? 1f : 0f;
+        if (twoSided != _lastDoubleSided)
+        {
+            Raylib.SetShaderValue(Shader, _doubleSided, twoSided, ShaderUniformDataType.Float);
+            _lastDoubleSided = twoSided;
+        }
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         float unlit = lit ? 0f : 1f;
         if (unlit != _lastUnlit)

@@ -1,8 +1,11 @@
 namespace Tiltyard.Desktop.Rendering;
 
 /// <summary>
-/// The lit shader of the world: one warm directional light, a sky/ground hemisphere for ambient, an optional rim
-/// light, vertex colours times the material colour, and fog that fades toward the horizon colour.
+/// The world's shaders. The lit one: one warm directional light, a sky/ground hemisphere for ambient, an optional
+/// rim light, vertex colours times the material colour, and fog that fades toward the horizon colour. The art is
+/// low-poly with a normal per face, so all of that is worked out per vertex and the fragment stage only writes the
+/// interpolated colour: under a CPU rasteriser the per-pixel work is most of the frame, and it now costs what a
+/// plain vertex-colour shader costs.
 /// </summary>
 internal static class Shaders
 {
@@ -14,23 +17,6 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -41,31 +27,56 @@ internal static class Shaders
         uniform vec2 fogRange;
         uniform float rimStrength;
         uniform float unlit;
+        uniform float doubleSided;
         uniform vec3 emission;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPos - world;
+            float dist = length(toEye);
+            vec3 viewDir = toEye / max(dist, 0.0001);
+            // A two-sided card seen from behind is lit as its other side; one-sided back faces are culled anyway.
+            n *= (doubleSided > 0.5 && dot(n, viewDir) < 0.0) ? -1.0 : 1.0;
+            vec4 base = colDiffuse * vertexColor;
+            float hemi = n.y * 0.5 + 0.5;
+            vec3 ambient = mix(ambientGround, ambientSky, hemi);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimStrength;
+            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + rim * lightColor * 0.35;
+            vec3 lit = mix(shaded, base.rgb, step(0.5, unlit)) + emission;
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(lit, fogColor, fog * fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec4 base = colDiffuse * fragColor;
-            vec3 lit;
-            if (unlit > 0.5)
-            {
-                lit = base.rgb;
-            }
-            else
-            {
-                float hemi = n.y * 0.5 + 0.5;
-                vec3 ambient = mix(ambientGround, ambientSky, hemi);
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                vec3 viewDir = normalize(viewPos - fragWorld);
-                float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimStrength;
-                lit = base.rgb * (ambient + lightColor * diffuse) + rim * lightColor * 0.35;
-            }
-            lit += emission;
-            float dist = length(viewPos - fragWorld);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog), base.a);
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The benchmark's floor: vertex colour times the material colour and nothing else, the cheapest way to fill the
+    /// same triangles.
+    /// </summary>
+    public const string FloorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = colDiffuse * vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 }

@@ -8,7 +8,7 @@ namespace Tiltyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases' draw lists over the world, back to front: shapes as triangles (filled, rotated, shaded
-/// icon details) and text runs with the UI faces, outlines first. Engine coordinates run from the bottom left;
+/// icon details) and text runs with the UI faces, outline and letters in one pass. Engine coordinates run from the bottom left;
 /// raylib's 2D space from the top left.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
@@ -18,6 +18,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
+
 
     private readonly UiTessellator _tess = new();
     private readonly UiFillClipper _clipper = new();
@@ -133,13 +134,25 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 var topLeft = new Vector2(run.position.X, screenHeight - run.position.Y);
                 var origin = pivotRl - topLeft;
                 float spacing = face.Spacing(run.fontSize);
-                if (run.outlineWidth > 0f && run.outlineColor.a > 0f)
+                var color = RenderMath.ToRaylib(run.color);
+                bool outlined = run.outlineWidth > 0f && run.outlineColor.a > 0f;
+                if (face.DistanceField && fonts.Text is { } shader)
                 {
+                    // Letters and outline in one pass; the uniforms change per run, so each run is its own batch.
+                    shader.Begin(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f, outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
+                    Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
+                    TextShader.End();
+                    DrawCalls++;
+                    continue;
+                }
+                if (outlined)
+                {
+                    // Raylib's built-in font has no distances: copies under the text.
                     var oc = RenderMath.ToRaylib(run.outlineColor);
                     foreach (var d in s_outlineOffsets)
                         Raylib.DrawTextPro(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc);
                 }
-                Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, RenderMath.ToRaylib(run.color));
+                Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
                 DrawCalls++;
             }
         }
@@ -151,5 +164,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         foreach (var c in gone) _text.Remove(c);
     }
 
-    public void Dispose() => _text.Clear();
+    public void Dispose()
+    {
+        _text.Clear();
+    }
 }

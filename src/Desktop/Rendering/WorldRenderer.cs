@@ -27,6 +27,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShapeTextures _textures = new();
     private TransparentItem[] _transparent = new TransparentItem[256];
     private int _transparentCount;
+    private int _onTopCount;
+    private int[] _onTop = new int[8];
     private Vector3 _camPos, _camRight, _camUp;
     private Matrix4x4 _view;
     private bool _batchOpen;
@@ -46,11 +48,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(RenderSnapshot snap, int framebufferWidth, int framebufferHeight, List<AuthoringOverlay.Segment>? overlay = null)
     {
+        var (vx, vy, vw, vh) = RenderMath.PixelViewport(snap.camera.pixelRect, framebufferWidth, framebufferHeight);
+        DrawInto(snap, vx, vy, vw, vh, framebufferWidth, framebufferHeight, overlay);
+    }
+
+    /// <summary>Draws the world into the given viewport of the bound framebuffer (the window, or a scaled target).</summary>
+    public void DrawInto(RenderSnapshot snap, int vx, int vy, int vw, int vh, int framebufferWidth, int framebufferHeight,
+        List<AuthoringOverlay.Segment>? overlay = null)
+    {
         DrawCalls = 0;
         _meshes.BeginFrame();
         var cam = snap.camera;
         if (!cam.present) return;
-        var (vx, vy, vw, vh) = RenderMath.PixelViewport(cam.pixelRect, framebufferWidth, framebufferHeight);
         if (vw == 0 || vh == 0) return;
 
         _camPos = cam.position;
@@ -72,6 +81,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         SetSceneUniforms(snap.light, horizon, cam.farClipPlane);
         _transparentCount = 0;
+        _onTopCount = 0;
         // Opaque surfaces and the sky replace what is behind them; blending would only make a CPU rasteriser read it back.
         Rlgl.DisableColorBlend();
         DrawOpaqueMeshes(snap);
@@ -83,6 +93,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         CollectBlended(snap);
         DrawBlended(snap);
         EndBatch();
+        if (_onTopCount > 0) DrawOnTop(snap);
         if (overlay is { Count: > 0 }) DrawOverlay(overlay);
 
         Rlgl.EnableDepthMask();
@@ -191,7 +202,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         EndBatch();
         var gpu = _meshes.Get(item.mesh);
         var mat = item.material;
-        _lit.SetSurface(RenderMath.ToRaylib(mat.color), mat.lit, RenderMath.Rgb(mat.emission));
+        _lit.SetSurface(RenderMath.ToRaylib(mat.color), mat.lit, RenderMath.Rgb(mat.emission), mat.doubleSided);
         bool mirrored = item.world.GetDeterminant() < 0f;
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
         else if (mirrored) Rlgl.SetCullFace(0);
@@ -235,7 +246,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void CollectBlended(RenderSnapshot snap)
     {
         var sprites = snap.Sprites;
-        for (int i = 0; i < sprites.Length; i++) AddBlended(TransparentKind.Sprite, i, sprites[i].world.Translation, sprites[i].sortingOrder);
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            if (sprites[i].drawOnTop) _onTopCount++;
+            else AddBlended(TransparentKind.Sprite, i, sprites[i].world.Translation, sprites[i].sortingOrder);
+        }
         var strips = snap.Strips;
         var points = snap.StripPoints;
         for (int i = 0; i < strips.Length; i++)
@@ -287,6 +302,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Faults.Report($"Drawing a {t.kind.ToString().ToLowerInvariant()} item", ex);
             }
         }
+    }
+
+    /// <summary>
+    /// Sprites that must never be hidden (the aim circle behind the horse), over the finished world in their sorting
+    /// order, with the depth test off for them alone.
+    /// </summary>
+    private void DrawOnTop(RenderSnapshot snap)
+    {
+        var sprites = snap.Sprites;
+        if (_onTop.Length < _onTopCount) _onTop = new int[_onTopCount * 2];
+        int n = 0;
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            if (!sprites[i].drawOnTop) continue;
+            // Insertion keeps equal orders in registration order; there are only a handful.
+            int at = n++;
+            while (at > 0 && sprites[_onTop[at - 1]].sortingOrder > sprites[i].sortingOrder)
+            {
+                _onTop[at] = _onTop[at - 1];
+                at--;
+            }
+            _onTop[at] = i;
+        }
+        Rlgl.DisableDepthTest();
+        for (int k = 0; k < n; k++) DrawSprite(in sprites[_onTop[k]]);
+        EndBatch();
+        Rlgl.EnableDepthTest();
     }
 
     /// <summary>The authoring overlay's segments, over everything so paths show through the ground and the stands.</summary>

@@ -244,18 +244,36 @@ public sealed partial class Animator
 
     private ClipBindings BindingsFor(AnimationClip clip)
     {
-        if (_clipBindings.TryGetValue(clip, out var existing) && existing.Version == clip.Version) return existing;
-        var resolved = Resolve(clip);
+        if (_clipBindings.TryGetValue(clip, out var existing) && existing.Version == clip.Version && !existing.Unreported) return existing;
+        var resolved = Resolve(clip, report: true);
         _clipBindings[clip] = resolved;
         return resolved;
+    }
+
+    /// <summary>
+    /// Resolves every clip of the controller's states now, so the first play of each in the middle of a run finds
+    /// its targets and buffers ready instead of allocating them on that frame. Missing targets are not logged here;
+    /// a clip that has some is resolved again, and logged, when it first plays.
+    /// </summary>
+    public void PrepareBindings()
+    {
+        var controller = runtimeAnimatorController;
+        if (controller is null) return;
+        foreach (var state in controller.states)
+        {
+            var clip = state.clip;
+            if (clip is null || _clipBindings.TryGetValue(clip, out var existing) && existing.Version == clip.Version) continue;
+            _clipBindings[clip] = Resolve(clip, report: false);
+        }
     }
 
     /// <summary>
     /// Finds each curve's target once. Missing children, components and properties are logged once per clip and
     /// animator (and once per missing path, however many curves use it); their curves are skipped.
     /// </summary>
-    private ClipBindings Resolve(AnimationClip clip)
+    private ClipBindings Resolve(AnimationClip clip, bool report)
     {
+        bool missing = false;
         var entries = clip.Curves;
         var curves = new AnimationCurve[entries.Count];
         var slots = new int[entries.Count];
@@ -268,12 +286,15 @@ public sealed partial class Animator
             var target = binding.path.Length == 0 ? transform : transform.Find(binding.path);
             if (target is null)
             {
-                if ((reported ??= new()).Add("path:" + binding.path))
+                missing = true;
+                if (report && (reported ??= new()).Add("path:" + binding.path))
                     Log.Warning($"Animator on '{name}': clip '{clip.name}' animates '{binding.path}', but '{name}' has no child at that path; its curves are skipped.", this);
                 continue;
             }
             int slot = SlotFor(target.gameObject, binding);
-            if (slot == -1)
+            if (slot < 0) missing = true;
+            if (!report) { /* counted as missing above; logged when the clip plays */ }
+            else if (slot == -1)
             {
                 if ((reported ??= new()).Add($"component:{binding.path}:{binding.type.FullName}"))
                     Log.Warning($"Animator on '{name}': clip '{clip.name}' animates a {binding.type.Name} on '{DescribePath(binding.path)}', which has none; its curves are skipped.", this);
@@ -284,7 +305,7 @@ public sealed partial class Animator
             }
             slots[i] = slot < 0 ? -1 : slot;
         }
-        return new ClipBindings(clip, clip.Version, curves, slots);
+        return new ClipBindings(clip, clip.Version, curves, slots, unreported: !report && missing);
     }
 
     private string DescribePath(string path) => path.Length == 0 ? name : path;

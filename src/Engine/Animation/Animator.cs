@@ -183,6 +183,10 @@ public sealed partial class Animator : Behaviour
     }
 
     protected override void OnEnable() => Runtime.RegisterAnimator(this);
+
+    // Objects start on the frame they are built (a level load, a screen's first appearance), which is where the
+    // bindings' allocations belong rather than the first frame each clip plays.
+    protected override void Start() => PrepareBindings();
     protected override void OnDisable() => Runtime.UnregisterAnimator(this);
 
     /// <summary>The animators phase: one step by the frame time of the update mode.</summary>

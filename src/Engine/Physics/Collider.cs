@@ -27,6 +27,10 @@ public abstract class Collider : Behaviour
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation;
     internal Vector3 _syncedScale;
+    // The primitive's own placement inside the collider (its centre, a capsule's axis), kept from the last rebuild so
+    // a pose-only change can move the shape without making a new primitive.
+    internal Vector3 _primitiveOffset;
+    internal Quaternion _primitiveRotation = Quaternion.Identity;
 
     private TransformedShape? _queryShape;
     private Vector3 _queryScale;

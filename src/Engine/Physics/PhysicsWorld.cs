@@ -325,6 +325,8 @@ internal sealed class PhysicsWorld : IDisposable
             c._syncedPosition = relPos;
             c._syncedRotation = relRot;
             c._syncedScale = scale;
+            c._primitiveOffset = offset;
+            c._primitiveRotation = rotation;
             var pos = relPos + Vector3.Transform(offset, relRot);
             var rot = relRot * rotation;
             _build.Add((c, primitive, pos, rot));
@@ -345,6 +347,55 @@ internal sealed class PhysicsWorld : IDisposable
         rb._centerOfMass = centerOfMass;
         body.Position = (origin + Vector3.Transform(centerOfMass, orientation)).ToJ();
         ApplyMass(rb);
+    }
+
+    /// <summary>
+    /// A body whose child colliders only moved under it keeps its shapes and moves them to the new poses, rather than
+    /// rebuilding them every step: a kinematic body whose limb an animation bends (an elbow in a riding clip), or a
+    /// dynamic one whose children drift by rounding as its pose is written back each step (a fallen ragdoll). The centre
+    /// of mass stays where the last rebuild put it: a kinematic body is driven, not pushed, and turning dynamic
+    /// rebuilds; a dynamic body only takes drifts of under a centimetre and a degree this way, anything larger
+    /// rebuilds. False when anything else changed (scale, ownership, a missing shape).
+    /// </summary>
+    private static bool TryRepose(Rigidbody rb)
+    {
+        const float DynamicDrift = 0.01f;
+        const float DynamicTurnCos = 0.99996f; // cos of half a degree, as a quaternion dot (half angle)
+        bool kinematic = rb.m_isKinematic;
+        var cols = rb._colliders;
+        var t = rb.transform;
+        var bodyPosition = t.position;
+        var inverse = Quaternion.Inverse(t.rotation);
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            var ct = c.transform;
+            if (c._shape is null || ct.lossyScale != c._syncedScale) return false;
+            if (ct == t) continue;
+            if (!ct.IsChildOf(t) || FindOwner(c) != rb) return false;
+            if (kinematic) continue;
+            var relPos = Vector3.Transform(ct.position - bodyPosition, inverse);
+            var relRot = Quaternion.Normalize(inverse * ct.rotation);
+            if (Vector3.Distance(relPos, c._syncedPosition) > DynamicDrift || MathF.Abs(Quaternion.Dot(relRot, c._syncedRotation)) < DynamicTurnCos)
+                return false;
+        }
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            var ct = c.transform;
+            if (ct == t) continue;
+            var relPos = Vector3.Transform(ct.position - bodyPosition, inverse);
+            var relRot = Quaternion.Normalize(inverse * ct.rotation);
+            c._syncedPosition = relPos;
+            c._syncedRotation = relRot;
+            var pos = relPos + Vector3.Transform(c._primitiveOffset, relRot);
+            var shape = c._shape!;
+            shape.Translation = (pos - rb._centerOfMass).ToJ();
+            shape.Transformation = (relRot * c._primitiveRotation).ToJMatrix();
+        }
+        // Jitter refreshes the bounds that queries and the broad phase see only for bodies that are awake.
+        if (kinematic) rb._body!.SetActivationState(true);
+        return true;
     }
 
     /// <summary>Mass from the body's setting, inertia from its solid shapes scaled to that mass.</summary>
@@ -373,6 +424,8 @@ internal sealed class PhysicsWorld : IDisposable
         rb._force = rb._torque = Vector3.Zero;
         if (!kinematic)
         {
+            // Shapes moved in place while kinematic (TryRepose) kept an old centre of mass: settle it now that it counts.
+            if (rb.Live && rb._colliders.Count > 0) Rebuild(rb);
             // The animation may have moved the transform since the last step; the body starts from what is shown.
             PlaceBodyAtTransform(rb);
             ApplyMass(rb);
@@ -456,7 +509,8 @@ internal sealed class PhysicsWorld : IDisposable
             var rb = _bodies[i];
             if (ShapesMoved(rb)) _reshaped.Add(rb);
         }
-        foreach (var rb in _reshaped) Rebuild(rb);
+        foreach (var rb in _reshaped)
+            if (!TryRepose(rb)) Rebuild(rb);
         _reshaped.Clear();
 
         for (int i = 0; i < _bodies.Count; i++)

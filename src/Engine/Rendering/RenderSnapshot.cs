@@ -147,6 +147,7 @@ public sealed class RenderSnapshot
             item.ringThickness = s.m_ringThickness;
             item.billboard = s.m_billboard;
             item.sortingOrder = s.m_sortingOrder;
+            item.drawOnTop = s.m_drawOnTop;
         }
         _spriteCount = list.Count;
     }

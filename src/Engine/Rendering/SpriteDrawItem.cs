@@ -16,4 +16,7 @@ public struct SpriteDrawItem
     public bool billboard;
 
     public int sortingOrder;
+
+    /// <summary>Drawn over the finished world, depth test off (see <see cref="SpriteRenderer.drawOnTop"/>).</summary>
+    public bool drawOnTop;
 }

@@ -15,6 +15,7 @@ public sealed class SpriteRenderer : Behaviour
     [Authored] internal float m_ringThickness = 0.1f;
     [Authored] internal bool m_billboard;
     [Authored] internal int m_sortingOrder;
+    [Authored] internal bool m_drawOnTop;
 
     public SpriteShape shape { get => m_shape; set => m_shape = value; }
     public Color color { get => m_color; set => m_color = value; }
@@ -29,6 +30,12 @@ public sealed class SpriteRenderer : Behaviour
 
     /// <summary>Higher draws later among transparent things at the same depth.</summary>
     public int sortingOrder { get => m_sortingOrder; set => m_sortingOrder = value; }
+
+    /// <summary>
+    /// Drawn after the whole world without the depth test, so nothing in the scene hides it (a cue the player must
+    /// see whatever stands in front of it). Among such sprites, <see cref="sortingOrder"/> decides which is on top.
+    /// </summary>
+    public bool drawOnTop { get => m_drawOnTop; set => m_drawOnTop = value; }
 
     protected override void OnEnable() => RenderRegistry.Sprites.Add(this);
 

@@ -18,13 +18,28 @@ public sealed class ScreenMusic : Behaviour
 
     [Authored] internal TRACK m_track;
 
-    protected override void Start()
+    // The loops are made after start-up; a screen that comes up before them starts its loop when they arrive.
+    private bool m_waitingForClip;
+
+    protected override void Start() => TryStart();
+
+    protected override void Update()
     {
+        if (m_waitingForClip) TryStart();
+    }
+
+    private void TryStart()
+    {
+        m_waitingForClip = false;
         var audio = Rurorodo.Instance.Audio;
         var list = audio?.AudioSoundList;
         if (audio is null || list is null) return;
         var clip = m_track == TRACK.MENU ? list.MusicMenu : list.MusicMain;
-        if (clip.audioClip is null) return;
+        if (clip.audioClip is null)
+        {
+            m_waitingForClip = true;
+            return;
+        }
         var manager = audio.Manager;
         if (manager.ChannelCount <= AudioManager.CHANNEL_MUSIC) return;
         var source = manager.GetAudioSourceForChannel(AudioManager.CHANNEL_MUSIC);

@@ -57,6 +57,12 @@ public abstract class AimCircleBase<TGraphic> : Behaviour where TGraphic : Behav
                 GameplayEvents.SendFailToAttackEvent();
                 yield break;
             }
+            // Real time, so slow motion does not stretch the span; but a paused game holds it where it is.
+            if (GameManager.Live?.IsPaused ?? false)
+            {
+                yield return null;
+                continue;
+            }
             m_aimCircleTimer += GameTime.unscaledDeltaTime;
             float p = span > 0f ? m_aimCircleTimer / span : 1f;
             if (m_outline.Exists())

@@ -53,6 +53,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public Level? CurrentLevel => m_level;
     public Boss? Boss => m_currentBoss;
     public PlayerHorse? Player => m_player;
+    private bool m_paused;
 
     /// <summary>The scenario index of the loaded level; -1 until the first level is requested.</summary>
     public int CurrentScenarioGenerated => m_currentScenarioGenerated;
@@ -70,7 +71,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         {
             if (m_powerUpgrade is not null) upgrades.Register(ProjectUpgrades.UPGRADE_POWER, m_powerUpgrade, 0);
             if (m_lanceUpgrade is not null) upgrades.Register(ProjectUpgrades.UPGRADE_LANCE, m_lanceUpgrade, 0);
-            if (m_offlineUpgrade is not null) upgrades.Register(ProjectUpgrades.OFFLINE_EARNINGS, m_offlineUpgrade, 0);
+            // The "Offline" card sells coins per minute away, so it must switch offline earnings on: registered as
+            // a plain upgrade it would take the coins and pay nothing.
+            if (m_offlineUpgrade is not null) upgrades.RegisterOfflineEarnings(ProjectUpgrades.OFFLINE_EARNINGS, m_offlineUpgrade, 0);
             upgrades.Configure(false);
         }
 
@@ -145,10 +148,25 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void SetCameraToCanvas(Camera? camera)
     {
-        if (m_canvas.Exists()) m_canvas.worldCamera = camera;
+        // The levels carry no camera of their own: the main camera is the boot scene's, and the canvas keeps to its view.
+        if (m_canvas.Exists()) m_canvas.worldCamera = camera.Exists() ? camera : Camera.main;
     }
 
-    public void PauseGame() => GameTime.timeScale = 0f;
+    public void PauseGame()
+    {
+        GameTime.timeScale = 0f;
+        m_paused = true;
+    }
 
-    public void UnpauseGame() => GameTime.timeScale = 1f;
+    public void UnpauseGame()
+    {
+        GameTime.timeScale = 1f;
+        m_paused = false;
+    }
+
+    /// <summary>
+    /// Paused by the tutorial, the pause pop-up or the window losing focus. The strike's circle and the release
+    /// that grades it run on real time, so they ask this rather than the time scale: a paused game takes no press.
+    /// </summary>
+    public bool IsPaused => m_paused;
 }

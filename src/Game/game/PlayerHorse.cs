@@ -40,6 +40,7 @@ public sealed class PlayerHorse : Behaviour
     private const float ZOOM_IN_SECONDS = 0.3f;
     private const float ZOOM_OUT_SECONDS = 0.15f;
     private const float ZOOM_FIELD_OF_VIEW = 60f;
+    private const float FRAMING_OUT_SECONDS = 0.6f;
     private const float CHARGE_SECONDS = 3f;
     private const int PERFECT_TRAIL_BONUS = 5;
 
@@ -51,8 +52,17 @@ public sealed class PlayerHorse : Behaviour
     [Authored] internal GameObject? m_perfectTrail;
     [Authored] internal GameObject? m_smashParticle;
     [Authored] internal GameObject? m_dustParticle;
+    /// <summary>
+    /// Where the follow camera moves for a strike, as its follow and look-at offsets; off, the strike only zooms.
+    /// The soldier stands right in front of the horse, so from straight behind the horse hides him.
+    /// </summary>
+    [Authored] internal bool m_frameStrike;
+    [Authored] internal Vector3 m_strikeFollowOffset;
+    [Authored] internal Vector3 m_strikeLookAtOffset;
 
     private LensSettings m_playerFollowORIGINALLensSettings;
+    private Vector3 m_playerFollowOffset;
+    private Vector3 m_playerLookAtOffset;
     private Sequence? m_slowMoAttack;
     private Sequence? m_slowMoZoom;
     private Sequence? m_runToGate;
@@ -62,6 +72,7 @@ public sealed class PlayerHorse : Behaviour
     private Level? m_level;
     private float m_damage;
     private float m_gruntDamageMultiplier;
+    private int m_strikes;
     private bool m_canAttack;
     private bool m_killed;
 
@@ -73,6 +84,8 @@ public sealed class PlayerHorse : Behaviour
 
     /// <summary>The sum of this run's strike bonuses.</summary>
     public float GruntDamageMultiplier => m_gruntDamageMultiplier;
+    /// <summary>Strikes resolved this run, misses included: what <see cref="GruntDamageMultiplier"/> was summed over.</summary>
+    public int Strikes => m_strikes;
     /// <summary>A strike is pending: the next release of the touch resolves it.</summary>
     public bool CanAttack => m_canAttack;
     public Grunt? ActiveGrunt => m_activeGrunt;
@@ -89,7 +102,12 @@ public sealed class PlayerHorse : Behaviour
         m_animator = GetComponent<UIAnimator>();
         m_level = GetComponentInParent<Level>(true);
         var camera = PlayerViewCamera();
-        if (camera.Exists()) m_playerFollowORIGINALLensSettings = camera.m_Lens;
+        if (camera.Exists())
+        {
+            m_playerFollowORIGINALLensSettings = camera.m_Lens;
+            m_playerFollowOffset = camera.FollowOffset;
+            m_playerLookAtOffset = camera.LookAtOffset;
+        }
 
         m_playerChar?.PlayRandomIdleAnimations();
         PlayRandomIdleAnimations();
@@ -205,18 +223,28 @@ public sealed class PlayerHorse : Behaviour
         camera.m_Noise.m_FrequencyGain = 1.5f;
         var zoomed = m_playerFollowORIGINALLensSettings;
         zoomed.fieldOfView = ZOOM_FIELD_OF_VIEW;
+        var follow = camera.FollowOffset;
+        var lookAt = camera.LookAtOffset;
         float elapsed = 0f;
         while (elapsed < ZOOM_IN_SECONDS)
         {
             elapsed += GameTime.unscaledDeltaTime;
-            if (camera.Exists()) camera.m_Lens = LensSettings.Lerp(m_playerFollowORIGINALLensSettings, zoomed, Mathf.Clamp01(elapsed / ZOOM_IN_SECONDS));
+            float u = Mathf.Clamp01(elapsed / ZOOM_IN_SECONDS);
+            if (!camera.Exists()) yield break;
+            camera.m_Lens = LensSettings.Lerp(m_playerFollowORIGINALLensSettings, zoomed, u);
+            if (m_frameStrike)
+            {
+                float eased = u * u * (3f - 2f * u);
+                camera.FollowOffset = Vector3.Lerp(follow, m_strikeFollowOffset, eased);
+                camera.LookAtOffset = Vector3.Lerp(lookAt, m_strikeLookAtOffset, eased);
+            }
             yield return null;
         }
     }
 
     protected override void Update()
     {
-        if (m_canAttack && Input.GetMouseButtonUp(0)) AttackGrunt(false);
+        if (m_canAttack && !(GameManager.Live?.IsPaused ?? false) && Input.GetMouseButtonUp(0)) AttackGrunt(false);
     }
 
     private void GameplayEvents_FailToAttackEvent()
@@ -237,6 +265,7 @@ public sealed class PlayerHorse : Behaviour
         StartSequence(ZoomOutCameraAfterAttack());
         int bonus = grunt.Exists() ? grunt.KillGrunt(failedToTap) : 0;
         m_gruntDamageMultiplier += bonus;
+        m_strikes++;
         if (m_gruntDamageMultiplier >= PERFECT_TRAIL_BONUS)
         {
             if (m_perfectTrail.Exists()) m_perfectTrail.SetActive(true);
@@ -263,13 +292,25 @@ public sealed class PlayerHorse : Behaviour
         var camera = PlayerViewCamera();
         if (!camera.Exists()) yield break;
         var from = camera.m_Lens;
+        var follow = camera.FollowOffset;
+        var lookAt = camera.LookAtOffset;
         camera.m_Noise.m_AmplitudeGain = 0.65f;
         camera.m_Noise.m_FrequencyGain = 0.65f;
         float elapsed = 0f;
-        while (elapsed < ZOOM_OUT_SECONDS)
+        // The camera swings back more slowly than the lens opens, so the fallen soldier stays in view a moment.
+        float back = m_frameStrike ? FRAMING_OUT_SECONDS : ZOOM_OUT_SECONDS;
+        while (elapsed < back)
         {
             elapsed += GameTime.unscaledDeltaTime;
-            if (camera.Exists()) camera.m_Lens = LensSettings.Lerp(from, m_playerFollowORIGINALLensSettings, Mathf.Clamp01(elapsed / ZOOM_OUT_SECONDS));
+            if (!camera.Exists()) yield break;
+            camera.m_Lens = LensSettings.Lerp(from, m_playerFollowORIGINALLensSettings, Mathf.Clamp01(elapsed / ZOOM_OUT_SECONDS));
+            if (m_frameStrike)
+            {
+                float u = Mathf.Clamp01(elapsed / FRAMING_OUT_SECONDS);
+                float eased = u * u * (3f - 2f * u);
+                camera.FollowOffset = Vector3.Lerp(follow, m_playerFollowOffset, eased);
+                camera.LookAtOffset = Vector3.Lerp(lookAt, m_playerLookAtOffset, eased);
+            }
             yield return null;
         }
     }

@@ -8,5 +8,6 @@ public class ProjectSaveDataInterface : SaveDataInterface
     {
         bucketsToAdd.Add(new BucketGameplaySubmodule());
         bucketsToAdd.Add(new BucketGameplay());
+        bucketsToAdd.Add(new BucketDisplay());
     }
 }

@@ -39,6 +39,42 @@ public sealed class AnimatorBindingTests
     }
 
     [Fact]
+    public void A_clip_first_played_mid_run_finds_its_bindings_ready_and_a_missing_target_is_still_logged_when_it_plays()
+    {
+        var host = Boot(1f / 60f);
+        var idle = new AnimationClip("idle") { isLooping = true };
+        idle.SetCurve<Transform>("Body", AnimatedProperties.LocalPositionX, AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        var charge = new AnimationClip("charge") { isLooping = true };
+        for (int i = 0; i < 40; i++)
+            charge.SetCurve<Transform>("Body", i % 3 == 0 ? AnimatedProperties.LocalPositionY : i % 3 == 1 ? AnimatedProperties.LocalPositionZ : AnimatedProperties.LocalScaleX,
+                AnimationCurve.Linear(0f, 0f, 1f, i));
+        var broken = new AnimationClip("broken");
+        broken.SetCurve<Transform>("Body/Lance", AnimatedProperties.LocalPositionX, AnimationCurve.Constant(0f, 1f, 1f));
+        var controller = new AnimatorController("C");
+        controller.AddState("Idle", idle);
+        controller.AddState("Charge", charge);
+        controller.AddState("Broken", broken);
+        var root = new GameObject("Rider");
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        var animator = Animate(root, controller);
+        host.StepFrames(30);
+        // Resolving ahead of play logs nothing: the warning belongs to the frame the clip is played.
+        Assert.Equal(0, Warnings("'Body/Lance'"));
+
+        animator.Play("Charge");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"The first frame of a clip prepared at start allocated {allocated} B.");
+        Assert.NotEqual(0f, body.transform.localPosition.Z);
+
+        animator.Play("Broken");
+        host.StepFrames(2);
+        Assert.Equal(1, Warnings("'Body/Lance'"));
+    }
+
+    [Fact]
     public void A_single_euler_axis_is_animated_without_flipping_the_other_axes()
     {
         var host = Boot();

@@ -44,6 +44,45 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void A_limb_that_an_animation_bends_under_its_kinematic_body_is_followed_without_allocating_and_falls_from_where_it_is_shown()
+    {
+        BoxCollider? upper = null, lower = null;
+        var host = Boot(() =>
+        {
+            Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            upper = Box("upper arm", new Vector3(0, 3, 0), new Vector3(0.2f, 0.6f, 0.2f));
+            Body(upper, kinematic: true, mass: 4f);
+            // The forearm has no body of its own: its collider belongs to the upper arm's body.
+            lower = Box("forearm", new Vector3(0, 2.4f, 0), new Vector3(0.2f, 0.6f, 0.2f), parent: upper.transform);
+        });
+        host.StepFrames(10);
+        var forearm = lower!.transform;
+        long allocated = 0;
+        for (int f = 0; f < 120; f++)
+        {
+            // The elbow swings the forearm out and back, as the idle clip does.
+            float x = 0.8f * MathF.Sin(f * 0.1f);
+            forearm.localPosition = new Vector3(x, -0.6f, 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(1);
+            if (f >= 10) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(allocated == 0, $"Moving a child collider under a kinematic body allocated {allocated} B over 110 frames.");
+
+        // A ray finds the forearm where it is shown now, not where it was built.
+        var shown = forearm.position;
+        Assert.True(MathF.Abs(shown.X) > 0.3f, $"The swing should end away from where the forearm was built: {shown}.");
+        Assert.True(Tiltyard.Engine.Physics.Physics.Raycast(shown + new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(lower, hit.collider);
+        Assert.False(Tiltyard.Engine.Physics.Physics.Raycast(new Vector3(0, shown.Y, -5), Vector3.UnitZ, out _, 10f));
+
+        upper!.GetComponent<Rigidbody>()!.isKinematic = false;
+        host.StepSeconds(2f);
+        Assert.InRange(upper.transform.position.Y, 0f, 1.5f);
+        Assert.True(forearm.position.Y > -0.2f, $"The forearm sank into the ground: {forearm.position}.");
+    }
+
+    [Fact]
     public void Releasing_a_ragdoll_drops_all_its_parts_as_one_jointed_body()
     {
         Ragdoll? leg = null;

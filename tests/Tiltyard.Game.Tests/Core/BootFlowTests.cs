@@ -14,7 +14,7 @@ public sealed class BootFlowTests
     {
         using var boot = new BootFixture();
         var store = BootFixture.Store;
-        Assert.Equal(new[] { "BUCKET_DEVICE", "BUCKET_USE_STATS", "Audio", "BUCKET_HAPTIC_MANAGER", "BUCKET_GAMEPLAYSUBMODULE", "BUCKET_GAMEPLAY" },
+        Assert.Equal(new[] { "BUCKET_DEVICE", "BUCKET_USE_STATS", "Audio", "BUCKET_HAPTIC_MANAGER", "BUCKET_GAMEPLAYSUBMODULE", "BUCKET_GAMEPLAY", "BUCKET_DISPLAY" },
             store.Buckets.Select(b => b.GetBucketKey()));
         Assert.Equal(5, store.GetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, "", 5));
         Assert.Equal(5, Vantor.GetInt("simple_bank_money", 5));

@@ -203,7 +203,8 @@ public sealed class SaveDataManagerTests
     {
         Preferences.Open(null);
         var store = StoreHarness.Launch(new ExtraBuckets(new SameStorageKeyBucket()));
-        Assert.Equal(6, store.Buckets.Count);
+        // The core's four and the game's three; the second "Audio" bucket is not among them.
+        Assert.Equal(7, store.Buckets.Count);
         Assert.IsType<BucketAudio>(StoreHarness.Bucket(store, "Audio"));
         Assert.Null(store.GetBucketForKey("other_audio_key"));
         Assert.Equal(2, store.GetInt("other_audio_key", null, 2));

@@ -39,10 +39,11 @@ public sealed class PlacementHelperTests
         Assert.Equal(w, r.width, 4);
         Assert.Equal(h, r.height, 4);
 
-        // Fitted once: a later resize is not followed.
+        // A later resize (a window turned to the other shape, full screen) is followed, in the same frame.
         Display.SetSize(height, width);
         host.StepFrames(1);
-        Assert.Equal(r, camera.rect);
+        Assert.Equal(CameraAutoFit.FitRect(height, width), camera.rect);
+        Assert.NotEqual(r, camera.rect);
     }
 
     [Theory]

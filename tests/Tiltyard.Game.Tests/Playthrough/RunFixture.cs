@@ -72,12 +72,26 @@ public sealed class RunFixture : IDisposable
     public static Button Find(Component root, string name) =>
         root.GetComponentsInChildren<Button>().First(b => b.name == name && b.gameObject.activeInHierarchy);
 
-    /// <summary>Presses the start screen's play button once it is ready.</summary>
+    /// <summary>Presses the start screen's play button once it is ready, first wearing any look it presents as earned.</summary>
     public void StartRun()
     {
         StepUntilStartScreen();
+        AcceptEarnedLooks();
         Tap(Find(Screen!, "Play"));
         Assert.True(Host.StepUntil(() => ScreenId == GameUI.GameScreenManager.ScreenID.GAMEPLAY_SCREEN, 300));
+    }
+
+    /// <summary>Closes, by its "Wear it" button, each look-unlock pop-up the start screen shows for levels cleared.</summary>
+    public void AcceptEarnedLooks()
+    {
+        Host.StepFrames(2);
+        while (EngineObject.FindObjectOfType<PopUpCosmeticUnlock>() is { } popup)
+        {
+            Host.StepSeconds(0.5f);
+            Tap(Find(popup, "CloseButton"));
+            Assert.True(Host.StepUntil(() => !popup.Exists(), 120), "The look unlock pop-up did not close.");
+            Host.StepFrames(2);
+        }
     }
 
     /// <summary>Steps until the horse has a strike pending; false when the run got past every grunt.</summary>

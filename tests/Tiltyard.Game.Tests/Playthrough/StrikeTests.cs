@@ -101,6 +101,61 @@ public sealed class StrikeTests
         Assert.Equal(Tiltyard.Engine.Timeline.DirectorUpdateMode.UnscaledGameTime, RunFixture.Level.m_directors.clashToWinSequenceDirector!.timeUpdateMode);
     }
 
+    [Fact]
+    public void Back_during_a_strike_pauses_behind_the_pause_pop_up_holding_the_circle_and_ignoring_presses_and_back_again_resumes()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        Assert.True(run.StepUntilStrike());
+        var circle = RunFixture.Horse.ActiveGrunt!.AimCircle!;
+        run.Host.Press();
+        run.Host.StepSeconds(0.5f);
+        float slowMotion = GameTime.timeScale;
+
+        run.Host.PressBack();
+        run.Host.StepFrames(2);
+        var pause = Assert.Single(EngineObject.FindObjectsOfType<GameUI.PopUpPause>());
+        Assert.Equal(0f, GameTime.timeScale);
+        float held = circle.Elapsed;
+        run.Host.Release();
+        run.Host.StepSeconds(3f);
+        Assert.Equal(held, circle.Elapsed);
+        Assert.True(RunFixture.Horse.CanAttack, "A release while paused struck.");
+
+        run.Host.PressBack();
+        run.Host.StepSeconds(0.5f);
+        Assert.False(pause.Exists());
+        Assert.Equal(slowMotion, GameTime.timeScale, 4);
+        Assert.True(circle.Elapsed > held);
+        run.Host.Tap();
+        Assert.False(RunFixture.Horse.CanAttack);
+    }
+
+    [Fact]
+    public void A_game_paused_by_losing_focus_ignores_a_release_until_it_regains_focus()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        Assert.True(run.StepUntilStrike());
+        var circle = RunFixture.Horse.ActiveGrunt!.AimCircle!;
+        run.Host.Press();
+        run.Host.StepFrames(10);
+        run.Host.SetFocus(false);
+        run.Host.StepFrames(1);
+        float held = circle.Elapsed;
+        run.Host.Release();
+        run.Host.StepSeconds(2.5f);
+        Assert.True(RunFixture.Horse.CanAttack, "A release while in the background struck.");
+        Assert.Equal(held, circle.Elapsed);
+
+        run.Host.SetFocus(true);
+        run.Host.StepFrames(1);
+        run.Host.Tap();
+        Assert.False(RunFixture.Horse.CanAttack);
+    }
+
     /// <summary>Rebuilds the level for another progress level the way the end screens do.</summary>
     internal static void GoToScenario(RunFixture run, int scenario)
     {

@@ -166,6 +166,8 @@ public sealed class UnlockTests : IDisposable
         Assert.Empty(order);
         host.StepSeconds(0.2f);
         host.StepFrames(1);
+        // The authored pop-up closes with its outro; the base's callback comes when that has played.
+        host.StepSeconds(Tiltyard.Content.Screens.PopUpTemplates.OUTRO_TIME + 0.05f);
 
         var expected = new List<string> { "close callback", "base closed" };
         if (unlocked) expected.Insert(0, "unlocked B");

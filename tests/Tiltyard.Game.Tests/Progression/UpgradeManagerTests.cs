@@ -119,7 +119,7 @@ public sealed class UpgradeManagerTests : IDisposable
         Assert.Equal(coins.HasValue, OfflineEarningsPopUp.IsShowing());
         if (popUp is null) return;
         Assert.Equal(coins!.Value, popUp.Amount);
-        Assert.Equal(coins == 10 ? "$10" : "$1,200", popUp.m_amountUI!.text);
+        Assert.Equal(popUp.m_symbol + (coins == 10 ? "10" : "1,200"), popUp.m_amountUI!.text);
 
         popUp.OnContinueButtonPressed();
         Assert.Equal((long)coins.Value, SimpleBank.Instance!.Money);

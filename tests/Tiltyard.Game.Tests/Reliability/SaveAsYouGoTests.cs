@@ -49,16 +49,21 @@ public sealed class SaveAsYouGoTests
             run.StartRun();
             run.PlayToEnd(0.9f);
             Assert.Equal(GameUI.GameScreenManager.ScreenID.GAME_OVER, RunFixture.ScreenId);
-            coinsAfterLoss = SimpleBank.Instance!.Money;
             checkpoints.Add(Take("a lost level"));
+            // Read after the frame the save was taken in: the defeat's experience can level the knight up and pay.
+            coinsAfterLoss = SimpleBank.Instance!.Money;
 
             run.Collect();
             run.Host.StepFrames(60);
             var power = RunFixture.Screen!.gameObject.GetComponentsInChildren<UpgradeButton>().First(b => b.m_type == ProjectUpgrades.UPGRADE_POWER);
+            // Coins can move between the defeat and the shop (a knight level-up pays out), so the price is judged
+            // against the purse just before the press.
+            long coinsBeforePurchase = SimpleBank.Instance!.Money;
             power.OnPressed();
             coinsAfterPurchase = SimpleBank.Instance!.Money;
             powerAfterPurchase = UpgradeManager.Instance!.GetLevel("Power");
-            Assert.True(coinsAfterPurchase < coinsAfterLoss && powerAfterPurchase == 1, "the purchase did not go through");
+            Assert.True(coinsAfterPurchase < coinsBeforePurchase && powerAfterPurchase == 1,
+                $"the purchase did not go through ({coinsBeforePurchase} -> {coinsAfterPurchase} coins, Power level {powerAfterPurchase})");
             checkpoints.Add(Take("a purchase"));
 
             Rurorodo.Instance.Audio!.MusicEnabled = false;

@@ -124,6 +124,17 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>Plays one run to its end screen: random strikes, and random input at random frames when asked.</summary>
+    private static void ResumeFromPause()
+    {
+        var settings = Tiltyard.Engine.Objects.EngineObject.FindObjectOfType<VTUserInterface.PopUpSettings>();
+        if (settings is not null)
+        {
+            settings.OnClosePressed();
+            return;
+        }
+        Tiltyard.Engine.Objects.EngineObject.FindObjectOfType<global::UI.PopUpPause>()?.OnResumePressed();
+    }
+
     private static int Play(RunFixture run, Random random, int abuse, int attempt)
     {
         int inputs = 0, frames = 0;
@@ -140,6 +151,8 @@ public sealed class SoakTests(ITestOutputHelper output)
                 run.Host.SetFocus(true);
                 focusRestored = true;
             }
+            // ... and takes up a run it paused with the back key (closing the settings it may have opened from there).
+            if (abuse > 0 && inputs >= abuse && frames % 30 == 0) ResumeFromPause();
             if (abuse > 0 && inputs < abuse && random.Next(3) == 0)
             {
                 inputs++;

@@ -23,7 +23,7 @@ public sealed class StoredDataFuzzTests(ITestOutputHelper output)
     public static TheoryData<string> Targets => new()
     {
         FILE_TARGET, BucketDevice.BUCKET_KEY, BucketUseStats.BUCKET_KEY, BucketAudio.BUCKET_KEY, BucketHaptic.BUCKET_KEY,
-        BucketGameplaySubmodule.BUCKET_KEY, BucketGameplay.BUCKET_KEY,
+        BucketGameplaySubmodule.BUCKET_KEY, BucketGameplay.BUCKET_KEY, BucketDisplay.BUCKET_KEY,
     };
 
     [Theory]
@@ -194,6 +194,8 @@ public sealed class StoredDataFuzzTests(ITestOutputHelper output)
             store.SetFloat(BucketGameplaySubmodule.UPGRADE_PURCHASED, null, 2.5f);
             store.SetList(BucketGameplaySubmodule.UNLOCKED_ITEMS, null, new List<string> { "helm", "shield" });
             store.SetString(BucketGameplay.SAMPLE_KEY, null, "sample");
+            store.SetBool(BucketDisplay.RENDER_SCALE_AUTO, null, true);
+            store.SetFloat(BucketDisplay.RENDER_SCALE, null, 0.7f);
             store.Save();
             Preferences.SetInt(Bootstrap.KEY_PERMISSIONS_ASKED, 1);
             Preferences.Save();

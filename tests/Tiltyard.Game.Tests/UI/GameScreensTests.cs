@@ -145,6 +145,35 @@ public sealed class GameScreensTests
         Assert.Equal(GameUI.GameScreen.ANIM_PERFECT_HIT, game.m_hitScoreAnimator.GetCurrentAnim());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_chance_circle_and_its_hint_go_when_its_span_runs_out_or_the_lances_meet_and_a_late_release_is_not_graded(bool clash)
+    {
+        using var run = new RunWorld();
+        var game = run.Show<GameUI.GameScreen>(ScreenID.GAMEPLAY_SCREEN);
+        run.World.Host.StepFrames(2);
+
+        GameplayEvents.SendLastChanceHitEvent();
+        run.World.Host.Press();
+        if (clash)
+        {
+            run.World.Host.StepSeconds(0.5f);
+            GameplayEvents.SendBossHitEvent();
+            run.World.Host.StepFrames(1);
+        }
+        else
+        {
+            run.World.Host.StepSeconds(game.m_aimCircle!.Duration + 0.1f);
+        }
+        Assert.False(game.m_aimCircle!.gameObject.activeInHierarchy);
+        Assert.DoesNotContain(game.GetComponentsInChildren<Text>(false), t => t.text == "Release to strike!");
+
+        run.World.Host.Release();
+        run.World.Host.StepFrames(3);
+        Assert.Equal("Hidden", game.m_hitScoreAnimator!.GetCurrentAnim());
+    }
+
     [Fact]
     public void The_first_hit_tutorial_freezes_the_game_until_it_is_closed_and_remembers_it()
     {

@@ -41,6 +41,35 @@ public sealed class SettingsPopUpTests
         Assert.False(popup.m_privacyPolicyButton!.activeSelf);
     }
 
+    [Fact]
+    public void The_detail_row_steps_the_saved_render_scale_and_shows_the_scale_in_use()
+    {
+        using var world = new UIWorld();
+        var rig = new AudioRig();
+        var popup = Open(world);
+        var choice = popup.GetComponentsInChildren<RenderScaleChoice>(true).Single();
+        var value = choice.m_value!;
+        var button = UIWorld.Find<Tiltyard.Engine.UI.Button>(choice, "Choice");
+        Assert.Equal("Auto (100%)", value.text);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            world.Tap(button);
+            world.Host.StepFrames(2);
+            seen.Add(value.text);
+        }
+        Assert.Equal(new[] { "100%", "75%", "50%", "Auto (50%)" }, seen);
+        Assert.True(RenderScaleSetting.Auto);
+        Assert.Equal(0.5f, RenderScaleSetting.Scale);
+        Assert.Same(rig.Sounds.ButtonPositive.audioClip, Effects(rig).clip);
+
+        // The automatic choice moving while the pop-up is open shows at once.
+        RenderScaleSetting.RecordAutomaticChoice(0.7f);
+        world.Host.StepFrames(1);
+        Assert.Equal("Auto (70%)", value.text);
+    }
+
     [Theory]
     [InlineData(1023, true, false, "")]
     [InlineData(1024, true, true, PopUpSettings.ANIM_ON)]

@@ -6,17 +6,30 @@ using Tiltyard.Engine.Rendering;
 namespace VTGameplay;
 
 /// <summary>
-/// Letterboxes or pillarboxes the camera on this object to the aspect ratio the levels are framed for. It fits
-/// once, before the first frame; later changes of the screen size are not followed.
+/// Letterboxes or pillarboxes the camera on this object to the aspect ratio the levels are framed for: before the
+/// first frame, and again whenever the screen changes size (a resized window, full screen), so a window gets the
+/// same view whether its shape came at the start or later.
 /// </summary>
 public sealed class CameraAutoFit : Behaviour
 {
     public const float TARGET_ASPECT = 0.56097174f;
 
-    protected override void Start()
+    private int m_fittedWidth = -1, m_fittedHeight = -1;
+
+    protected override void Start() => Fit();
+
+    // Before the frame's layout and drawing, so the canvases on this camera follow in the same frame.
+    protected override void Update()
+    {
+        if (Display.width != m_fittedWidth || Display.height != m_fittedHeight) Fit();
+    }
+
+    private void Fit()
     {
         var camera = GetComponent<Camera>();
         if (camera is null) return;
+        m_fittedWidth = Display.width;
+        m_fittedHeight = Display.height;
         camera.rect = FitRect(Display.width, Display.height);
     }
 

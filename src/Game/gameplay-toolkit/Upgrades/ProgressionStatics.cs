@@ -18,5 +18,6 @@ public static class ProgressionStatics
         ScoreManager.ClearAllSubscribers();
         Ranking.ClearAllSubscribers();
         RandomAINameManager.ResetForNewLaunch();
+        CoinWidget.ForgetLastShown();
     }
 }

@@ -1,5 +1,6 @@
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
+using VTCore.Events;
 using VTCore.UI;
 using VTCore.Utils;
 
@@ -35,7 +36,20 @@ public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
 
     public bool Localised => m_useLocalisedStrings;
 
-    protected override void Init() { }
+    // The stamp is written on the core's early pause and quit events, ahead of the save that follows them, so the
+    // time away survives the app being killed in the background or the window being closed.
+    protected override void Init()
+    {
+        CoreEvents.highPriorityOnApplicationPause += OnCorePause;
+        CoreEvents.highPriorityOnApplicationQuit += OnCoreQuit;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        CoreEvents.highPriorityOnApplicationPause -= OnCorePause;
+        CoreEvents.highPriorityOnApplicationQuit -= OnCoreQuit;
+    }
 
     /// <summary>Adds an upgrade with its saved level. A name registered before is logged and the first registration stays.</summary>
     public void Register(string name, UpgradeData upgradeData, int defaultLevel = 0)
@@ -125,11 +139,17 @@ public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
     /// <summary>Left for an analytics service to fill; nothing is sent from here.</summary>
     public void SendAnalyticEvent(string upgradeID, int upgradeLevel, long cost, bool videoReward) { }
 
-    protected override void OnApplicationPause(bool paused)
+    private void OnCorePause(bool paused)
     {
         if (!m_hasOfflineEarnings || !m_initialised) return;
         if (paused) ResetOfflineTime();
         else CheckOfflineEarnings();
+    }
+
+    // A desktop window closes without a pause first; leaving by quitting starts the time away just the same.
+    private void OnCoreQuit()
+    {
+        if (m_hasOfflineEarnings && m_initialised) ResetOfflineTime();
     }
 
     /// <summary>

@@ -22,14 +22,39 @@ public sealed class CoinWidget : Behaviour
     private long m_followValue;
     private bool m_subscribed;
 
+    // The figure the last coin display of this launch showed. Coins are paid on the end screens, where no counter
+    // is up; the next counter starts from what the player last saw and counts up to the balance.
+    private static long? s_lastShown;
+
+    // The label is drawn in the frame the counter is created, before its first update: it shows the figure the
+    // count will start from rather than whatever the template held.
+    protected override void Awake()
+    {
+        m_followValue = m_value = s_lastShown ?? SimpleBank.Instance?.Money ?? 0;
+        if (m_currentMoney.Exists())
+            m_currentMoney.text = m_currencyPrefix + m_followValue.ToString(GameCulture.Culture) + m_currencySuffix;
+    }
+
     protected override void Start()
     {
         SimpleBank.MoneyValueChanged += HandleMoneyValueChanged;
         m_subscribed = true;
-        SetValue(SimpleBank.Instance?.Money ?? 0, false);
+        long money = SimpleBank.Instance?.Money ?? 0;
+        if (s_lastShown is long seen && seen != money)
+        {
+            SetValue(seen, false);
+            SetValue(money, true);
+        }
+        else
+        {
+            SetValue(money, false);
+        }
         StartSequence(Count());
         m_valueInterpSpeed = Math.Max(1, m_valueInterpSpeed);
     }
+
+    /// <summary>Forgets the figure an earlier engine boot showed.</summary>
+    internal static void ForgetLastShown() => s_lastShown = null;
 
     protected override void OnDestroy()
     {
@@ -48,6 +73,7 @@ public sealed class CoinWidget : Behaviour
 
     private void Show()
     {
+        s_lastShown = m_followValue;
         if (m_currentMoney.Exists())
             m_currentMoney.text = m_currencyPrefix + m_followValue.ToString(GameCulture.Culture) + m_currencySuffix;
     }

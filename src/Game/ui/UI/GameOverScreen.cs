@@ -17,6 +17,8 @@ public sealed class GameOverScreen : Screen
 
     [Authored] internal Text? m_award;
     [Authored] internal Image? m_healthRemaining;
+    /// <summary>The panel's heading, chosen by how much health the boss kept.</summary>
+    [Authored] internal Text? m_heading;
     private int m_score;
     private Animator? m_animator;
 
@@ -27,7 +29,12 @@ public sealed class GameOverScreen : Screen
         var player = manager?.Player;
         var boss = manager?.Boss;
         m_score = player.Exists() ? (int)MathF.Ceiling(player.Damage) : 0;
-        if (boss.Exists() && m_healthRemaining.Exists()) m_healthRemaining.fillAmount = boss.CurrentHealth / boss.StartHealth;
+        if (boss.Exists())
+        {
+            float left = boss.CurrentHealth / boss.StartHealth;
+            if (m_healthRemaining.Exists()) m_healthRemaining.fillAmount = left;
+            if (m_heading.Exists()) m_heading.text = RunRating.DefeatHeading(left);
+        }
         if (m_award.Exists()) m_award.text = AWARD_PREFIX + m_score.ToString(CultureInfo.InvariantCulture);
         SimpleBank.Instance?.AddMoney(m_score);
     }

@@ -4,6 +4,7 @@ using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Sequences;
 using Tiltyard.Engine.Time;
 using Tiltyard.Engine.UI;
+using VTCore.Events;
 using VTCore.UI;
 
 namespace UI;
@@ -45,6 +46,7 @@ public sealed class GameScreen : Screen
         GameplayEvents.BossHitEvent += GameplayEvents_BossHitEvent;
         GameplayEvents.LastChanceHitEvent += GameplayEvents_LastChanceHitEvent;
         GameplayEvents.ShowFirstHitPopupEvent += GameplayEvents_ShowFirstHitPopupEvent;
+        CoreEvents.SystemBackPressed += OnBackPressedInRun;
     }
 
     protected override void OnDestroy()
@@ -54,6 +56,20 @@ public sealed class GameScreen : Screen
         GameplayEvents.BossHitEvent -= GameplayEvents_BossHitEvent;
         GameplayEvents.LastChanceHitEvent -= GameplayEvents_LastChanceHitEvent;
         GameplayEvents.ShowFirstHitPopupEvent -= GameplayEvents_ShowFirstHitPopupEvent;
+        CoreEvents.SystemBackPressed -= OnBackPressedInRun;
+    }
+
+    /// <summary>
+    /// The back key during a run pauses it behind the pause pop-up; with a pop-up already up the key belongs to it
+    /// (it closes the pause pop-up, which resumes). The tutorial has paused the game already and waits for its button.
+    /// </summary>
+    private void OnBackPressedInRun()
+    {
+        if (PopUpBase.IsTherePopupActive()) return;
+        // Already paused (the window in the background, the tutorial): the key is a press like any other, ignored.
+        if (GameManager.Live?.IsPaused ?? false) return;
+        if (m_FTUE.Exists() && m_FTUE.gameObject.activeInHierarchy) return;
+        PopUpBase.ShowPopup<PopUpPause>(PopUpPause.TEMPLATE_NAME, null);
     }
 
     protected override void Start()
@@ -89,6 +105,12 @@ public sealed class GameScreen : Screen
 
     private void GameplayEvents_BossHitEvent()
     {
+        // The lances have met: the joust is decided, and a circle still waiting for a release has nothing left to ask.
+        if (m_lastHit)
+        {
+            m_aimCircle?.StopCircle();
+            EndLastHit();
+        }
         SetBossHealthFill();
         StartSequence(FollowDamageBar());
     }
@@ -117,8 +139,21 @@ public sealed class GameScreen : Screen
 
     protected override void Update()
     {
-        if (!m_lastHit || !Input.GetMouseButtonUp(0)) return;
+        if (!m_lastHit) return;
+        // A circle whose span has run out is resolved: its "Release to strike!" goes with it, and a late release
+        // must not be graded as the full span, which reads as perfect.
+        if (m_aimCircle.Exists() && !m_aimCircle.IsRunning)
+        {
+            EndLastHit();
+            return;
+        }
+        if (!Input.GetMouseButtonUp(0) || (GameManager.Live?.IsPaused ?? false)) return;
         if (m_aimCircle.Exists()) ShowHitFeedback(m_aimCircle.GetAimBonusMultiplier());
+        EndLastHit();
+    }
+
+    private void EndLastHit()
+    {
         m_lastHit = false;
         m_aimCircle?.gameObject.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tiltyard.Engine;
 using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.UI;
@@ -14,13 +15,24 @@ public sealed class LevelCompleteScreen : Screen
 
     [Authored] internal Text? m_award;
     [Authored] internal Animator? m_animator;
+    /// <summary>The three stars, left to right; as many as the run earned are lit.</summary>
+    [Authored] internal Image?[] m_stars = [];
+    [Authored] internal Color m_starLitColour = Color.white;
+    [Authored] internal Color m_starUnlitColour = Color.gray;
     private int m_score;
+    private int m_starsEarned;
+
+    public int StarsEarned => m_starsEarned;
 
     protected override void Awake()
     {
         var boss = GameManager.Instance?.Boss;
         m_score = boss.Exists() ? (int)MathF.Ceiling(boss.KillReward) : 0;
         if (m_award.Exists()) m_award.text = AWARD_PREFIX + m_score.ToString(CultureInfo.InvariantCulture);
+        var horse = GameManager.Instance?.Player;
+        m_starsEarned = horse.Exists() ? RunRating.Stars((int)horse.GruntDamageMultiplier, horse.Strikes) : 3;
+        for (int i = 0; i < m_stars.Length; i++)
+            if (m_stars[i].Exists()) m_stars[i]!.color = i < m_starsEarned ? m_starLitColour : m_starUnlitColour;
         SimpleBank.Instance?.AddMoney(m_score);
     }
 

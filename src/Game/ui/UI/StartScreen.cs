@@ -24,12 +24,14 @@ public sealed class StartScreen : Screen
     [Authored] internal GameObject?[] m_upgradeButtonVFX = [];
 
     private Animator? m_animator;
+    private CoinWidget? m_coinWidget;
 
     protected override void Awake()
     {
         GameplayEvents.IntroSequence_Finished += GameplayEvents_IntroSequence_Finished;
         UpgradeManager.UpgradeUpgraded += UpgradeManager_UpgradeUpgraded;
         m_animator = GetComponent<Animator>();
+        m_coinWidget = m_coinCount.Exists() ? m_coinCount.GetComponentInParent<CoinWidget>(true) : null;
         ShowCoinCount();
     }
 
@@ -59,9 +61,14 @@ public sealed class StartScreen : Screen
 
     private void UpgradeManager_UpgradeUpgraded(string upgrade) => ShowCoinCount();
 
+    /// <summary>
+    /// A coin counter that counts owns its label: the screen then leaves the figure to it, or the two would take
+    /// turns writing it (a purchase would flicker between the new balance and the counted one).
+    /// </summary>
     private void ShowCoinCount()
     {
-        if (m_coinCount.Exists()) m_coinCount.text = (SimpleBank.Instance?.Money ?? 0L).ToString(CultureInfo.InvariantCulture);
+        if (!m_coinCount.Exists() || m_coinWidget.Exists()) return;
+        m_coinCount.text = (SimpleBank.Instance?.Money ?? 0L).ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowStartScreen()

@@ -1,0 +1,110 @@
+using Tiltyard.Content.Screens;
+using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.UI;
+using VTGameplay;
+using GameUI = global::UI;
+
+namespace Tiltyard.Game.Tests.Playthrough;
+
+/// <summary>What the end panels say about a run: stars for the strikes on a win, a heading for the health left on a loss.</summary>
+public sealed class EndPanelTests
+{
+    [Theory]
+    // sum of grades, strikes, stars
+    [InlineData(15, 5, 3)]
+    [InlineData(13, 5, 3)]
+    [InlineData(12, 5, 2)]
+    [InlineData(6, 3, 2)]
+    [InlineData(4, 3, 1)]
+    [InlineData(0, 4, 1)]
+    [InlineData(3, 1, 3)]
+    [InlineData(0, 0, 3)]
+    public void Stars_follow_the_mean_grade_of_the_run(int gradeSum, int strikes, int stars) =>
+        Assert.Equal(stars, RunRating.Stars(gradeSum, strikes));
+
+    [Theory]
+    [InlineData(0.05f, RunRating.HEADING_SO_CLOSE)]
+    [InlineData(0.25f, RunRating.HEADING_SO_CLOSE)]
+    [InlineData(0.4f, RunRating.HEADING_GOOD_HIT)]
+    [InlineData(0.6f, RunRating.HEADING_GOOD_HIT)]
+    [InlineData(0.88f, RunRating.HEADING_TOO_STRONG)]
+    [InlineData(1f, RunRating.HEADING_TOO_STRONG)]
+    public void The_defeat_heading_follows_the_health_the_boss_kept(float left, string heading) =>
+        Assert.Equal(heading, RunRating.DefeatHeading(left));
+
+    [Theory]
+    [InlineData(0.9f, 3)]
+    [InlineData(0.65f, 2)]
+    [InlineData(0.3f, 1)]
+    [InlineData(null, 1)]
+    public void The_victory_panel_lights_the_stars_the_strike_earned(float? release, int lit)
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        run.PlayToEnd(release);
+        var panel = Assert.IsType<GameUI.LevelCompleteScreen>(RunFixture.Screen);
+        Assert.Equal(lit, panel.StarsEarned);
+        Assert.Equal(lit, panel.m_stars.Count(s => s!.color == UIPalette.Gold));
+        Assert.Equal(3 - lit, panel.m_stars.Count(s => s!.color == UIPalette.Grey));
+    }
+
+    [Fact]
+    public void A_defeat_that_barely_scratched_the_boss_does_not_say_so_close_and_its_panel_keeps_its_layout_as_it_slides_in()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        run.Collect();
+        // Level two: 10 damage against 90 health leaves the boss 89 % of it.
+        run.StartRun();
+        var rects = new List<string>();
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            if (RunFixture.Screen is GameUI.GameOverScreen s) rects.Add(Layout(s));
+            return RunFixture.Screen is GameUI.GameOverScreen && rects.Count > 60;
+        }, 6000));
+        var panel = (GameUI.GameOverScreen)RunFixture.Screen!;
+        Assert.Equal(RunRating.HEADING_TOO_STRONG, panel.m_heading!.text);
+        // Every frame of the slide-in shows the caption and the bar at the size and wrapping they end with.
+        Assert.Single(rects.Distinct());
+    }
+
+    [Fact]
+    public void Every_frame_of_the_reload_after_collect_is_covered_by_the_closed_backdrop_until_the_new_arena_is_there()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        var endScreen = RunFixture.Screen!;
+        run.Host.StepSeconds(1f);
+        run.Tap(endScreen.GetComponentsInChildren<Button>().First(b => b.gameObject.activeInHierarchy));
+        int uncovered = 0, reloadFrames = 0;
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            if (!RunFixture.Manager.IsScenarioSettled)
+            {
+                reloadFrames++;
+                var backdrop = RunFixture.Screen == endScreen ? endScreen.transform.Find(ScreenTemplates.BACKDROP)?.GetComponent<Image>() : null;
+                if (backdrop is null || backdrop.color.a < 0.99f) uncovered++;
+            }
+            return RunFixture.Screen is GameUI.StartScreen;
+        }, 600));
+        Assert.True(reloadFrames > 0, "The level was never rebuilt.");
+        Assert.Equal(0, uncovered);
+    }
+
+    /// <summary>The sizes of the health caption's lines and of the bar, as drawn; positions move with the slide.</summary>
+    private static string Layout(GameUI.GameOverScreen screen)
+    {
+        var caption = screen.GetComponentsInChildren<Text>().Single(t => t.text == "Boss health left");
+        var bar = screen.m_healthRemaining!;
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)bar.transform).GetWorldCorners(corners);
+        float barWidth = corners[2].X - corners[0].X;
+        ((RectTransform)caption.transform).GetWorldCorners(corners);
+        return $"{caption.GetLines().Length} lines at {caption.resolvedFontSize:0.#}, caption {corners[2].X - corners[0].X:0}, bar {barWidth:0}";
+    }
+}

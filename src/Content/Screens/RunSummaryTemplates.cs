@@ -34,27 +34,28 @@ public static class RunSummaryTemplates
 
     private static void BuildExperience(Transform root, RunSummaryPanel summary)
     {
-        var strip = UIFactory.Rect("Experience", root, UIFactory.Top, new Vector2(0f, -105f), new Vector2(960f, 150f));
-        UIFactory.Image("Plate", strip, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.72f), UIFactory.Center, Vector2.Zero, new Vector2(960f, 150f), 50f);
-        var badge = UIFactory.Image("Badge", strip, SpriteKind.Circle, UIPalette.Blue, UIFactory.Center, new Vector2(-400f, 0f), new Vector2(120f, 120f));
-        UIFactory.Image("Icon", badge.transform, SpriteKind.Star, UIPalette.Gold, UIFactory.Center, Vector2.Zero, new Vector2(78f, 78f));
+        // Kept slim: the knight's pose shows between this strip and the panel.
+        var strip = UIFactory.Rect("Experience", root, UIFactory.Top, new Vector2(0f, -80f), new Vector2(960f, 120f));
+        UIFactory.Image("Plate", strip, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.72f), UIFactory.Center, Vector2.Zero, new Vector2(960f, 120f), 44f);
+        var badge = UIFactory.Image("Badge", strip, SpriteKind.Circle, UIPalette.Blue, UIFactory.Center, new Vector2(-400f, 0f), new Vector2(100f, 100f));
+        UIFactory.Image("Icon", badge.transform, SpriteKind.Star, UIPalette.Gold, UIFactory.Center, Vector2.Zero, new Vector2(64f, 64f));
         var widget = strip.gameObject.AddComponent<ExperienceWidget>();
         widget.m_prefix = "Knight level";
-        widget.m_levelText = UIFactory.Label("Level", strip, "Knight level 1", UIFactory.SMALL_SIZE + 4f, UIPalette.Cream, UIFactory.Center, new Vector2(-70f, 38f),
-            new Vector2(540f, 56f), TextAnchor.MiddleLeft, outline: 3f);
-        summary.m_xpGained = UIFactory.Label("Gained", strip, "+0 XP", UIFactory.BODY_SIZE, UIPalette.Gold, UIFactory.Center, new Vector2(330f, 38f),
-            new Vector2(220f, 60f), TextAnchor.MiddleRight, outline: 4f);
-        UIFactory.Image("Track", strip, SpriteKind.RoundedRect, new Color(0f, 0f, 0f, 0.5f), UIFactory.Center, new Vector2(60f, -28f), new Vector2(760f, 44f), 22f);
-        var fill = UIFactory.Image("Fill", strip, SpriteKind.RoundedRect, UIPalette.Blue, UIFactory.Center, new Vector2(60f, -28f), new Vector2(748f, 34f), 17f);
+        widget.m_levelText = UIFactory.Label("Level", strip, "Knight level 1", UIFactory.SMALL_SIZE + 4f, UIPalette.Cream, UIFactory.Center, new Vector2(-70f, 26f),
+            new Vector2(540f, 48f), TextAnchor.MiddleLeft, outline: 3f);
+        summary.m_xpGained = UIFactory.Label("Gained", strip, "+0 XP", UIFactory.BODY_SIZE, UIPalette.Gold, UIFactory.Center, new Vector2(330f, 26f),
+            new Vector2(220f, 52f), TextAnchor.MiddleRight, outline: 4f);
+        UIFactory.Image("Track", strip, SpriteKind.RoundedRect, new Color(0f, 0f, 0f, 0.5f), UIFactory.Center, new Vector2(60f, -26f), new Vector2(760f, 36f), 18f);
+        var fill = UIFactory.Image("Fill", strip, SpriteKind.RoundedRect, UIPalette.Blue, UIFactory.Center, new Vector2(60f, -26f), new Vector2(748f, 26f), 13f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillOrigin = 0;
         fill.fillAmount = 0f;
         widget.m_progressImage = fill;
 
-        var levelUp = UIFactory.Image("LevelUp", strip, SpriteKind.RoundedRect, UIPalette.Gold, UIFactory.Center, new Vector2(0f, -125f), new Vector2(620f, 90f), 45f);
+        var levelUp = UIFactory.Image("LevelUp", strip, SpriteKind.RoundedRect, UIPalette.Gold, UIFactory.Center, new Vector2(0f, -110f), new Vector2(620f, 80f), 40f);
         summary.m_levelUpText = UIFactory.Label("Text", levelUp.transform, "Level up!", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Center, Vector2.Zero,
-            new Vector2(580f, 80f), outline: 4f);
+            new Vector2(580f, 72f), outline: 4f);
         var pop = new AnimationClip("LevelUp-Pop");
         UIClips.Scale(pop, "", UIClips.PopIn(0.5f, 0.4f));
         var controller = new AnimatorController("LevelUp");
@@ -85,21 +86,22 @@ public static class RunSummaryTemplates
 
     private static void BuildRanking(Transform root, RunSummaryPanel summary)
     {
-        var size = new Vector2(900f, 420f);
-        var card = UIFactory.Rect("Ranking", root, UIFactory.Bottom, new Vector2(0f, 225f), size);
-        UIFactory.Image("Plate", card, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.72f), UIFactory.Center, Vector2.Zero, size, 50f);
-        UIFactory.Label("Title", card, "Champions of the tiltyard", UIFactory.SMALL_SIZE + 4f, UIPalette.Gold, UIFactory.Top, new Vector2(0f, -38f),
-            new Vector2(820f, 56f), outline: 3f);
+        // Packed close, rows a little taller than their text, so the card fits whole under the end panel.
+        var size = new Vector2(900f, 360f);
+        var card = UIFactory.Rect("Ranking", root, UIFactory.Bottom, new Vector2(0f, 20f + size.Y * 0.5f), size);
+        UIFactory.Image("Plate", card, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.72f), UIFactory.Center, Vector2.Zero, size, 44f);
+        UIFactory.Label("Title", card, "Champions of the tiltyard", UIFactory.SMALL_SIZE + 4f, UIPalette.Gold, UIFactory.Top, new Vector2(0f, -34f),
+            new Vector2(820f, 48f), outline: 3f);
         var widgetHolder = UIFactory.Rect("Rows", card, UIFactory.Center, Vector2.Zero, size);
         var rows = new RankingCell[TOP_ROWS];
-        for (int i = 0; i < TOP_ROWS; i++) rows[i] = Row(widgetHolder, "Row" + i, new Vector2(0f, 110f - i * 70f), false);
-        var player = Row(widgetHolder, "PlayerRow", new Vector2(0f, -118f), true);
+        for (int i = 0; i < TOP_ROWS; i++) rows[i] = Row(widgetHolder, "Row" + i, new Vector2(0f, 92f - i * 58f), false);
+        var player = Row(widgetHolder, "PlayerRow", new Vector2(0f, -88f), true);
         var widget = widgetHolder.gameObject.AddComponent<RealTimeRankingWidget>();
         widget.m_elements = rows;
         widget.m_extraElement = player;
         summary.m_playerRow = player.transform;
-        summary.m_rankText = UIFactory.Label("Rank", card, "", UIFactory.BODY_SIZE - 4f, UIPalette.White, UIFactory.Bottom, new Vector2(0f, 38f),
-            new Vector2(820f, 60f), outline: 4f);
+        summary.m_rankText = UIFactory.Label("Rank", card, "", UIFactory.BODY_SIZE - 4f, UIPalette.White, UIFactory.Bottom, new Vector2(0f, 32f),
+            new Vector2(820f, 48f), outline: 4f);
         summary.m_rivals = UIFactory.Rect("Rivals", card, UIFactory.Center, Vector2.Zero, Vector2.Zero);
 
         var show = new AnimationClip("Ranking-Show");
@@ -111,7 +113,7 @@ public static class RunSummaryTemplates
 
     private static RankingCell Row(Transform parent, string name, Vector2 position, bool player)
     {
-        var size = new Vector2(820f, player ? 72f : 60f);
+        var size = new Vector2(820f, player ? 60f : 52f);
         var row = UIFactory.Rect(name, parent, UIFactory.Center, position, size);
         var cell = row.gameObject.AddComponent<RankingCell>();
         cell.m_background = UIFactory.Image("Background", row, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, Vector2.Zero, size, size.Y * 0.5f);

@@ -36,8 +36,16 @@ public static class ScreenTemplates
     public const float CINEMATIC_TIME = 0.5f;
     private const float BAR_HEIGHT = 230f;
     private const float FTUE_PANEL_HEIGHT = 620f;
-    /// <summary>End panels sit below the middle: the upper part of the view shows the victory pose or the fallen knight.</summary>
-    private const float END_PANEL_Y = -290f;
+    /// <summary>
+    /// Where the bottom edge of an end panel rests, from the middle of the view: low enough that the upper part
+    /// shows the victory pose or the fallen knight, high enough that the champions' ranking fits whole below it.
+    /// Both panels share the edge, so the taller defeat panel grows upwards and its button sits where the victory's does.
+    /// </summary>
+    private const float END_PANEL_BOTTOM = -550f;
+    private const float VICTORY_PANEL_HEIGHT = 720f;
+    private const float DEFEAT_PANEL_HEIGHT = 820f;
+    /// <summary>From the panel's bottom edge to the middle of its collect button.</summary>
+    private const float COLLECT_Y = 125f;
     /// <summary>The victory dims the arena only lightly, so the knight's pose reads behind the panel.</summary>
     private const float VICTORY_BACKDROP_ALPHA = 0.3f;
 
@@ -412,32 +420,36 @@ public static class ScreenTemplates
 
     /// <summary>The shared look of both end screens: backdrop, panel with a header, the reward and a collect button.</summary>
     private static (Transform face, Text award, Button collect, Text heading) EndScreenFrame(GameObject root, string title, Color headerColor, float panelHeight,
-        float backdropAlpha)
+        float rewardY, float backdropAlpha)
     {
         UIFactory.Cover(BACKDROP, root.transform, UIPalette.Backdrop.WithAlpha(backdropAlpha), raycast: true);
-        var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, new Vector2(0f, END_PANEL_Y), new Vector2(880f, panelHeight));
+        var panel = UIFactory.Panel(PANEL, root.transform, UIPalette.Cream, UIFactory.Center, new Vector2(0f, EndPanelY(panelHeight)), new Vector2(880f, panelHeight));
         var face = panel.transform;
         var heading = UIFactory.Header(face, title, headerColor, 800f);
-        var reward = UIFactory.Image("Reward", face, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -40f), new Vector2(620f, 170f), 50f);
+        var reward = UIFactory.Image("Reward", face, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, rewardY), new Vector2(620f, 170f), 50f);
         UIFactory.Image("Coin", reward.transform, SpriteKind.Coin, UIPalette.Gold, UIFactory.Center, new Vector2(-200f, 0f), new Vector2(120f, 120f));
         var award = UIFactory.Label("Award", reward.transform, "+ 0", UIFactory.TITLE_SIZE * 0.75f, UIPalette.Gold, UIFactory.Center, new Vector2(60f, 0f),
             new Vector2(420f, 150f), TextAnchor.MiddleLeft, outline: 8f);
-        var collect = UIFactory.Button("Collect", face, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 130f),
+        var collect = UIFactory.Button("Collect", face, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, COLLECT_Y),
             new Vector2(560f, 170f), "Collect", SpriteKind.Coin);
         return (face, award, collect, heading);
     }
 
+    /// <summary>The resting height of an end panel's middle, from the middle of the view.</summary>
+    private static float EndPanelY(float panelHeight) => END_PANEL_BOTTOM + panelHeight * 0.5f;
+
     private static AnimatorController EndScreenController(string name, string outroState, float panelHeight, bool popStars, float backdropAlpha)
     {
+        float rest = EndPanelY(panelHeight);
         var intro = new AnimationClip(name + "-Intro");
         UIClips.Alpha(intro, BACKDROP, UIClips.Keys((0f, 0f), (0.25f, backdropAlpha)));
-        UIClips.PositionY(intro, PANEL, UIClips.Keys((0f, -1500f), (0.4f, END_PANEL_Y + 20f), (0.5f, END_PANEL_Y)));
+        UIClips.PositionY(intro, PANEL, UIClips.Keys((0f, -1500f), (0.4f, rest + 20f), (0.5f, rest)));
         if (popStars) UIClips.Scale(intro, PANEL + "/Face/" + STARS, UIClips.PopIn(0.35f, END_INTRO_TIME - 0.35f));
         var outro = new AnimationClip(outroState);
         // The backdrop closes to opaque while the panel leaves: the level is rebuilt under it, and the start screen
         // that replaces this one opens on the new arena without a frame of empty sky between.
         UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, backdropAlpha), (END_OUTRO_TIME, 1f)));
-        UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, END_PANEL_Y), (0.12f, END_PANEL_Y + 40f), (END_OUTRO_TIME, -1500f - panelHeight)));
+        UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, rest), (0.12f, rest + 40f), (END_OUTRO_TIME, -1500f - panelHeight)));
         // The level is cleaned and the start screen comes back once the panel has gone.
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ResetScene));
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ReplaceScreen));
@@ -464,10 +476,10 @@ public static class ScreenTemplates
 
     private static GameObject BuildLevelCompleteScreen()
     {
-        const float height = 820f;
+        const float height = VICTORY_PANEL_HEIGHT;
         var screen = Root<LevelCompleteScreen>("LevelCompleteScreen", ScreenID.LEVEL_COMPLETE);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect, _) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height, VICTORY_BACKDROP_ALPHA);
+        var (face, award, collect, _) = EndScreenFrame(screen.gameObject, "Victory!", UIPalette.Gold, height, -30f, VICTORY_BACKDROP_ALPHA);
         screen.m_stars = Stars(face);
         screen.m_starLitColour = UIPalette.Gold;
         screen.m_starUnlitColour = UIPalette.Grey;
@@ -480,18 +492,18 @@ public static class ScreenTemplates
 
     private static GameObject BuildGameOverScreen()
     {
-        const float height = 900f;
+        const float height = DEFEAT_PANEL_HEIGHT;
         var screen = Root<GameOverScreen>("GameOverScreen", ScreenID.GAME_OVER);
         screen.gameObject.AddComponent<ScreenTransition>();
-        var (face, award, collect, heading) = EndScreenFrame(screen.gameObject, RunRating.HEADING_SO_CLOSE, UIPalette.Red, height, UIPalette.Backdrop.a);
+        var (face, award, collect, heading) = EndScreenFrame(screen.gameObject, RunRating.HEADING_SO_CLOSE, UIPalette.Red, height, -10f, UIPalette.Backdrop.a);
         screen.m_heading = heading;
         // Laid out at full size from the first frame: only the victory's stars pop in, a caption scaled from nothing
         // would wrap and re-wrap as it grew.
-        var health = UIFactory.Rect("HealthLeft", face, UIFactory.Center, new Vector2(0f, 170f), new Vector2(700f, 170f));
+        var health = UIFactory.Rect("HealthLeft", face, UIFactory.Center, new Vector2(0f, 200f), new Vector2(700f, 170f));
         UIFactory.Label("Caption", health, "Boss health left", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(0f, 45f), new Vector2(680f, 60f));
         UIFactory.Image("Track", health, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, new Vector2(0f, -30f), new Vector2(640f, 64f), 32f);
         screen.m_healthRemaining = FillBar("HealthRemaining", health, UIPalette.Red, new Vector2(0f, -30f), new Vector2(626f, 50f));
-        UIFactory.Label("Tip", face, "Upgrade your lance and try again!", UIFactory.SMALL_SIZE, UIPalette.InkSoft, UIFactory.Center, new Vector2(0f, -175f),
+        UIFactory.Label("Tip", face, "Upgrade your lance and try again!", UIFactory.SMALL_SIZE, UIPalette.InkSoft, UIFactory.Center, new Vector2(0f, -140f),
             new Vector2(760f, 60f), bold: false);
         RunSummaryTemplates.Add(screen.transform, won: false);
         screen.m_award = award;

@@ -1,4 +1,6 @@
 using Tiltyard.Content.Screens;
+using Tiltyard.Engine;
+using Tiltyard.Engine.Rendering;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.UI;
 using VTGameplay;
@@ -95,6 +97,85 @@ public sealed class EndPanelTests
         Assert.True(reloadFrames > 0, "The level was never rebuilt.");
         Assert.Equal(0, uncovered);
     }
+
+    [Theory]
+    // won, window width, window height
+    [InlineData(true, 540, 960)]
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 1280, 720)]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 1080, 1920)]
+    public void Once_the_end_panel_is_in_its_collect_button_lies_whole_and_pressable_between_the_experience_strip_and_the_ranking(bool won, int width, int height)
+    {
+        using var run = new RunFixture(width, height);
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        if (!won)
+        {
+            // Level two: 10 damage against 90 health is a defeat.
+            run.Collect();
+            run.StartRun();
+            run.PlayToEnd(0.9f);
+        }
+        var screen = RunFixture.Screen!;
+        Assert.Equal(won, screen is GameUI.LevelCompleteScreen);
+        Assert.Equal(!won, screen is GameUI.GameOverScreen);
+        // Past the panel's slide, the ranking's pop and the rank's rise.
+        run.Host.StepSeconds(2f);
+
+        var collect = RunFixture.Find(screen, "Collect").transform;
+        var strip = screen.transform.Find(RunSummaryTemplates.EXPERIENCE)!;
+        var ranking = screen.transform.Find(RunSummaryTemplates.RANKING)!;
+        var panel = screen.transform.Find(ScreenTemplates.PANEL)!;
+        var canvas = GameManager.Instance!.m_canvas!;
+        canvas.ForceUpdate();
+        var view = Camera.main!.pixelRect;
+        var drawnStrip = Drawn(canvas, strip);
+        var drawnPanel = Drawn(canvas, panel);
+        var drawnCollect = Drawn(canvas, collect);
+        var drawnRanking = Drawn(canvas, ranking);
+        foreach (var (name, r) in new[] { ("strip", drawnStrip), ("panel", drawnPanel), ("collect", drawnCollect), ("ranking", drawnRanking) })
+            Assert.True(r.xMin >= view.xMin - 1f && r.yMin >= view.yMin - 1f && r.xMax <= view.xMax + 1f && r.yMax <= view.yMax + 1f,
+                $"The {name} at {r} leaves the view {view}.");
+
+        // From the top down (y grows upwards): the strip, the whole panel with the button on it, the ranking.
+        Assert.True(drawnStrip.yMin > drawnPanel.yMax, $"The strip {drawnStrip} reaches the panel {drawnPanel}.");
+        Assert.True(drawnPanel.yMin > drawnRanking.yMax, $"The panel {drawnPanel} reaches the ranking {drawnRanking}.");
+        Assert.False(Overlap(drawnCollect, drawnRanking), $"The ranking {drawnRanking} covers the collect button {drawnCollect}.");
+        Assert.False(Overlap(drawnCollect, drawnStrip), $"The strip {drawnStrip} covers the collect button {drawnCollect}.");
+
+        // A press anywhere on the button's face reaches the button, whatever is drawn after the panel.
+        var face = (RectTransform)collect.Find("Face")!;
+        var corners = new System.Numerics.Vector3[4];
+        face.GetWorldCorners(corners);
+        for (int i = 0; i <= 4; i++)
+            for (int j = 0; j <= 2; j++)
+            {
+                var point = new System.Numerics.Vector2(float.Lerp(corners[0].X + 3f, corners[2].X - 3f, i / 4f), float.Lerp(corners[0].Y + 3f, corners[2].Y - 3f, j / 2f));
+                var hit = UIRegistry.Raycast(point);
+                Assert.True(hit is not null && hit.transform.IsChildOf(collect), $"A press at {point} lands on '{hit?.name}', not the collect button.");
+            }
+    }
+
+    /// <summary>What the canvas draws of a part and everything under it, as one screen rectangle.</summary>
+    private static Rect Drawn(Canvas canvas, Transform part)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var item in canvas.drawList.Items)
+        {
+            if (item.source is not Graphic g || !g.transform.IsChildOf(part)) continue;
+            var r = item.rect;
+            xMin = MathF.Min(xMin, r.xMin);
+            yMin = MathF.Min(yMin, r.yMin);
+            xMax = MathF.Max(xMax, r.xMax);
+            yMax = MathF.Max(yMax, r.yMax);
+        }
+        Assert.True(xMin < xMax, $"Nothing of '{part.name}' is drawn.");
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     /// <summary>The sizes of the health caption's lines and of the bar, as drawn; positions move with the slide.</summary>
     private static string Layout(GameUI.GameOverScreen screen)

@@ -20,11 +20,22 @@ public sealed class RunFixture : IDisposable
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tiltyard-run-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; private set; } = null!;
 
-    public RunFixture() => Boot();
+    private readonly int m_displayWidth, m_displayHeight;
+
+    /// <summary>Boots in a display of the given size; the default is the 1080 x 1920 reference.</summary>
+    public RunFixture(int displayWidth = 1080, int displayHeight = 1920)
+    {
+        m_displayWidth = displayWidth;
+        m_displayHeight = displayHeight;
+        Boot();
+    }
 
     public void Boot()
     {
-        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, Seed = 7, LogToConsole = false, LogToFile = false });
+        Host = new HeadlessHost(new HostOptions
+        {
+            DataDir = DataDir, Seed = 7, LogToConsole = false, LogToFile = false, DisplayWidth = m_displayWidth, DisplayHeight = m_displayHeight,
+        });
         Log.ClearEntries();
         Host.Boot(ContentRegistry.BootScene, ContentRegistry.RegisterAll);
         Host.StepFrames(2);

@@ -40,5 +40,10 @@ public static class JsonObjects
         {
             return false;
         }
+        catch (ArgumentException)
+        {
+            // Text holding half a surrogate pair cannot be turned into UTF-8 for the reader: damaged, not JSON.
+            return false;
+        }
     }
 }

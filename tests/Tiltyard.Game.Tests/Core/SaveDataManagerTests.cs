@@ -240,6 +240,17 @@ public sealed class SaveDataManagerTests
     }
 
     [Fact]
+    public void A_stored_list_holding_half_a_surrogate_pair_reads_as_empty_instead_of_throwing()
+    {
+        // A damaged bucket can decode an escaped lone surrogate into its text; the JSON reader cannot take it.
+        var store = StoreHarness.Fresh();
+        store.SetString(BucketGameplaySubmodule.UNLOCKED_ITEMS, null, "{\"savedList\":[\"\ud800\"]}");
+        Assert.Empty(store.GetList<string>(BucketGameplaySubmodule.UNLOCKED_ITEMS, null));
+        store.SetString(BucketGameplaySubmodule.PRIZE_BOX_KEYS, null, "{\"key\":[\"\udfff\"],\"value\":[1]}");
+        Assert.Empty(store.GetDictionary<string, int>(BucketGameplaySubmodule.PRIZE_BOX_KEYS, null));
+    }
+
+    [Fact]
     public void Server_data_fills_only_keys_the_device_does_not_hold()
     {
         var store = StoreHarness.Fresh();

@@ -325,6 +325,9 @@ internal static class Program
         Raylib.InitWindow(width, height, "Tiltyard");
         if ((bool)Raylib.IsWindowReady())
         {
+            // raylib adds configuration flags to those already set, so the probe's "hidden" carries over into this
+            // window: without this the game draws into a window the X server never maps.
+            if ((bool)Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             WindowIcon.Apply();
             return true;
         }

@@ -1,6 +1,9 @@
 namespace Tiltyard.Engine.Time;
 
-/// <summary>The engine's clock. Only the host advances it; nothing reads the wall clock.</summary>
+/// <summary>
+/// The engine's clock. Only the host advances it; nothing reads the wall clock. The game changes its speed through
+/// <see cref="TimeControl"/>, which writes <see cref="timeScale"/> and <see cref="fixedDeltaTime"/>.
+/// </summary>
 public static class GameTime
 {
     private static float s_timeScale = 1f;
@@ -50,6 +53,7 @@ public static class GameTime
         frameCount = 0;
         maximumDeltaTime = 1f / 3f;
         InFixedStep = false;
+        TimeControl.Reset();
     }
 
     /// <summary>Advances by the frame's real time. Real time keeps the unclamped value; frame times are clamped.</summary>
@@ -61,6 +65,7 @@ public static class GameTime
         s_deltaTime = unscaledDeltaTime * s_timeScale;
         unscaledTime += unscaledDeltaTime;
         time += s_deltaTime;
+        TimeControl.Advance(realSeconds, unscaledDeltaTime);
     }
 
     internal static void AdvanceFixed(float dt) => fixedTime += dt;

@@ -58,7 +58,7 @@ public abstract class AimCircleBase<TGraphic> : Behaviour where TGraphic : Behav
                 yield break;
             }
             // Real time, so slow motion does not stretch the span; but a paused game holds it where it is.
-            if (GameManager.Live?.IsPaused ?? false)
+            if (TimeControl.FrameHeld)
             {
                 yield return null;
                 continue;

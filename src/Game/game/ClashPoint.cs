@@ -22,6 +22,10 @@ public sealed class ClashPoint : Behaviour
     private Boss? m_boss;
     private PlayerHorse? m_player;
     private Sequence? m_slowDownCR;
+    private SlowMotionRequest? m_clashSlowMotion;
+
+    /// <summary>The name the clash's slow motion is asked for under.</summary>
+    public const string SLOW_MOTION_CLASH = "Clash";
 
     public bool SlowMotionStarted => m_slowDownCR is not null;
     public Level? Level => m_level;
@@ -29,6 +33,8 @@ public sealed class ClashPoint : Behaviour
     public PlayerHorse? LastPlayer => m_player;
 
     protected override void Awake() => m_level = GetComponentInParent<Level>(true);
+
+    protected override void OnDestroy() => m_clashSlowMotion?.End();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -39,27 +45,29 @@ public sealed class ClashPoint : Behaviour
         if (m_player is not null) m_player.AttackBoss();
     }
 
-    private static IEnumerator ClashSlowMotion()
+    // The ramps run on scaled time and the hold on real time that stands still while the game is paused.
+    private IEnumerator ClashSlowMotion()
     {
+        var request = m_clashSlowMotion ??= TimeControl.SlowMotion(SLOW_MOTION_CLASH);
         yield return new WaitForSeconds(CLASH_DELAY);
         float elapsed = 0f;
         while (elapsed < CLASH_RAMP_SECONDS)
         {
             elapsed += GameTime.deltaTime;
             float u = Mathf.Clamp01(elapsed / CLASH_RAMP_SECONDS);
-            GameTime.timeScale = 1f + (CLASH_TIME_SCALE - 1f) * u;
-            GameTime.fixedDeltaTime = NORMAL_FIXED_STEP + (SLOW_FIXED_STEP - NORMAL_FIXED_STEP) * u;
+            request.Set(1f + (CLASH_TIME_SCALE - 1f) * u, NORMAL_FIXED_STEP + (SLOW_FIXED_STEP - NORMAL_FIXED_STEP) * u);
             yield return null;
         }
-        yield return new WaitForSecondsRealtime(CLASH_HOLD_SECONDS);
+        double until = TimeControl.RunningRealtime + CLASH_HOLD_SECONDS;
+        yield return new WaitUntil(() => TimeControl.RunningRealtime >= until - 1e-9);
         elapsed = 0f;
         while (elapsed < CLASH_RAMP_SECONDS)
         {
             elapsed += GameTime.deltaTime;
             float u = Mathf.Clamp01(elapsed / CLASH_RAMP_SECONDS);
-            GameTime.timeScale = CLASH_TIME_SCALE + (1f - CLASH_TIME_SCALE) * u;
-            GameTime.fixedDeltaTime = SLOW_FIXED_STEP + (NORMAL_FIXED_STEP - SLOW_FIXED_STEP) * u;
+            request.Set(CLASH_TIME_SCALE + (1f - CLASH_TIME_SCALE) * u, SLOW_FIXED_STEP + (NORMAL_FIXED_STEP - SLOW_FIXED_STEP) * u);
             yield return null;
         }
+        request.End();
     }
 }

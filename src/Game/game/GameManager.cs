@@ -45,15 +45,15 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     /// <summary>
     /// The flow controller if the game has one, without creating it. The level's actors use this: a level loaded
-    /// on its own (a tool, a test) must not summon a flow controller that would then build a second level.
+    /// on its own (a tool, a test) must not summon a flow controller that would then build a second level. Pause is
+    /// not read through it: ask <see cref="TimeControl"/>.
     /// </summary>
-    public static GameManager? Live => FindObjectOfType<GameManager>() is not null ? Instance : null;
+    public static GameManager? Live => Instance;
 
     public int DisplayLevel => m_displayLevel;
     public Level? CurrentLevel => m_level;
     public Boss? Boss => m_currentBoss;
     public PlayerHorse? Player => m_player;
-    private bool m_paused;
 
     /// <summary>The scenario index of the loaded level; -1 until the first level is requested.</summary>
     public int CurrentScenarioGenerated => m_currentScenarioGenerated;
@@ -152,21 +152,41 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (m_canvas.Exists()) m_canvas.worldCamera = camera.Exists() ? camera : Camera.main;
     }
 
-    public void PauseGame()
-    {
-        GameTime.timeScale = 0f;
-        m_paused = true;
-    }
+    /// <summary>The pause hold of the flow controller's own <see cref="PauseGame()"/>.</summary>
+    public const string PAUSE_HOLD_GAME = "Game";
+    /// <summary>The pause hold the level takes while the window is in the background.</summary>
+    public const string PAUSE_HOLD_FOCUS = "Focus";
+    /// <summary>The pause hold of the first-hit tutorial.</summary>
+    public const string PAUSE_HOLD_TUTORIAL = "FirstHitTutorial";
+    /// <summary>The pause hold of the pause pop-up.</summary>
+    public const string PAUSE_HOLD_POPUP = "PausePopUp";
 
-    public void UnpauseGame()
-    {
-        GameTime.timeScale = 1f;
-        m_paused = false;
-    }
+    /// <summary>Stops game time (time scale 0) until <see cref="UnpauseGame()"/>.</summary>
+    public void PauseGame() => PauseGame(PAUSE_HOLD_GAME);
+
+    /// <summary>
+    /// Gives up the hold of <see cref="PauseGame()"/>. With no other hold left the game runs at full speed, or at the
+    /// speed of a slow motion still under way.
+    /// </summary>
+    public void UnpauseGame() => UnpauseGame(PAUSE_HOLD_GAME);
+
+    /// <summary>
+    /// Stops game time for <paramref name="holder"/>. Each reason to pause has its own hold, so that lifting one (the
+    /// window regaining focus) never resumes a game another (the pause pop-up, the tutorial) still holds.
+    /// </summary>
+    public void PauseGame(string holder) => TimeControl.Hold(holder);
+
+    public void UnpauseGame(string holder) => TimeControl.Release(holder);
 
     /// <summary>
     /// Paused by the tutorial, the pause pop-up or the window losing focus. The strike's circle and the release
     /// that grades it run on real time, so they ask this rather than the time scale: a paused game takes no press.
     /// </summary>
-    public bool IsPaused => m_paused;
+    public bool IsPaused => TimeControl.IsHeld;
+
+    // The level lets go of its focus hold when focus returns; between levels there is no level to hear it.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused) UnpauseGame(PAUSE_HOLD_FOCUS);
+    }
 }

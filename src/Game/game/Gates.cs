@@ -20,7 +20,11 @@ public sealed class Gates : Behaviour
     private const float BREAK_RAMP_SECONDS = 0.1f;
     private const float BREAK_HOLD_SECONDS = 1f;
 
+    /// <summary>The name the break's slow motion is asked for under.</summary>
+    public const string SLOW_MOTION_BREAK = "GateBreak";
+
     private UIAnimator? m_aniatmor;
+    private SlowMotionRequest? m_breakSlowMotion;
     [Authored] internal bool m_startOpen;
     private bool m_brokenDown;
 
@@ -37,7 +41,11 @@ public sealed class Gates : Behaviour
         if (GameManager.Live is { CanPlayIntro: true }) m_aniatmor?.PlayAnimation(ANIM_GATES_START_OPEN, null, 0f, false, 0f);
     }
 
-    protected override void OnDestroy() => GameplayEvents.IntroSequence_SlamGateEvent -= GameplayEvents_IntroSequence_SlamGateEvent;
+    protected override void OnDestroy()
+    {
+        GameplayEvents.IntroSequence_SlamGateEvent -= GameplayEvents_IntroSequence_SlamGateEvent;
+        m_breakSlowMotion?.End();
+    }
 
     private void GameplayEvents_IntroSequence_SlamGateEvent() => SlamShut(null);
 
@@ -58,22 +66,26 @@ public sealed class Gates : Behaviour
         BreakOpen(null);
     }
 
-    private static IEnumerator BreakSlowMotion()
+    // Real time that stands still while the game is paused, so a pause in the break resumes it where it stood.
+    private IEnumerator BreakSlowMotion()
     {
+        var request = m_breakSlowMotion ??= TimeControl.SlowMotion(SLOW_MOTION_BREAK);
         float elapsed = 0f;
         while (elapsed < BREAK_RAMP_SECONDS)
         {
-            elapsed += GameTime.unscaledDeltaTime;
-            GameTime.timeScale = 1f + (BREAK_TIME_SCALE - 1f) * Mathf.Clamp01(elapsed / BREAK_RAMP_SECONDS);
+            elapsed += TimeControl.RunningDeltaTime;
+            request.Set(1f + (BREAK_TIME_SCALE - 1f) * Mathf.Clamp01(elapsed / BREAK_RAMP_SECONDS));
             yield return null;
         }
-        yield return new WaitForSecondsRealtime(BREAK_HOLD_SECONDS);
+        double until = TimeControl.RunningRealtime + BREAK_HOLD_SECONDS;
+        yield return new WaitUntil(() => TimeControl.RunningRealtime >= until - 1e-9);
         elapsed = 0f;
         while (elapsed < BREAK_RAMP_SECONDS)
         {
-            elapsed += GameTime.unscaledDeltaTime;
-            GameTime.timeScale = BREAK_TIME_SCALE + (1f - BREAK_TIME_SCALE) * Mathf.Clamp01(elapsed / BREAK_RAMP_SECONDS);
+            elapsed += TimeControl.RunningDeltaTime;
+            request.Set(BREAK_TIME_SCALE + (1f - BREAK_TIME_SCALE) * Mathf.Clamp01(elapsed / BREAK_RAMP_SECONDS));
             yield return null;
         }
+        request.End();
     }
 }

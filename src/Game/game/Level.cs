@@ -94,8 +94,8 @@ public sealed class Level : Behaviour
         SetUpdateMode(m_directors.clashToWinSequenceDirector, mode);
         var manager = GameManager.Live;
         if (manager is null) return;
-        if (focused) manager.UnpauseGame();
-        else manager.PauseGame();
+        if (focused) manager.UnpauseGame(GameManager.PAUSE_HOLD_FOCUS);
+        else manager.PauseGame(GameManager.PAUSE_HOLD_FOCUS);
     }
 
     private static void SetUpdateMode(PlayableDirector? director, DirectorUpdateMode mode)

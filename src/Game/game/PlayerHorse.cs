@@ -64,6 +64,7 @@ public sealed class PlayerHorse : Behaviour
     private Vector3 m_playerFollowOffset;
     private Vector3 m_playerLookAtOffset;
     private Sequence? m_slowMoAttack;
+    private Sequence? m_slowMoReset;
     private Sequence? m_slowMoZoom;
     private Sequence? m_runToGate;
     private PlayerCharacter? m_playerChar;
@@ -75,6 +76,14 @@ public sealed class PlayerHorse : Behaviour
     private int m_strikes;
     private bool m_canAttack;
     private bool m_killed;
+    // A pause during a strike drops the touch that was down: a release only grades once the button has been seen
+    // held or pressed again after the game resumed, so a window that reports the button up on its return does not
+    // strike for the player.
+    private bool m_waitingForHoldAfterPause;
+    private SlowMotionRequest? m_strikeSlowMotion;
+
+    /// <summary>The name the strike's slow motion is asked for under.</summary>
+    public const string SLOW_MOTION_STRIKE = "Strike";
 
     public PlayerCharacter? Character => m_playerChar;
     public float Damage => m_damage;
@@ -118,6 +127,7 @@ public sealed class PlayerHorse : Behaviour
 
     protected override void OnDestroy()
     {
+        m_strikeSlowMotion?.End();
         GameplayEvents.GameStarted -= GameplayEvents_GameStarted;
         GameplayEvents.FailToAttackEvent -= GameplayEvents_FailToAttackEvent;
         GameplayEvents.BreakGatesEvent -= GameplayEvents_BreakGatesEvent;
@@ -195,22 +205,28 @@ public sealed class PlayerHorse : Behaviour
     {
         m_activeGrunt?.EnableAimCircle();
         StopSequence(m_slowMoAttack);
+        // The last strike's recovery would end this strike's slow motion when it runs out.
+        StopSequence(m_slowMoReset);
+        m_slowMoReset = null;
         m_slowMoAttack = StartSequence(StartSlowMotionForAttack());
         StopSequence(m_slowMoZoom);
         m_slowMoZoom = StartSequence(ZoomInCameraForAttack());
         m_canAttack = true;
     }
 
+    private SlowMotionRequest StrikeSlowMotion => m_strikeSlowMotion ??= TimeControl.SlowMotion(SLOW_MOTION_STRIKE);
+
+    // The strike's ramps run on real time so the slow motion does not slow itself down, but they stand still while
+    // the game is paused: a strike paused half-way down resumes half-way down.
     private IEnumerator StartSlowMotionForAttack()
     {
         m_playerChar?.PlayReadyToAttackAnim();
         float elapsed = 0f;
         while (elapsed < SLOW_MO_IN_SECONDS)
         {
-            elapsed += GameTime.unscaledDeltaTime;
+            elapsed += TimeControl.RunningDeltaTime;
             float u = Mathf.Clamp01(elapsed / SLOW_MO_IN_SECONDS);
-            GameTime.timeScale = 1f + (STRIKE_TIME_SCALE - 1f) * u;
-            GameTime.fixedDeltaTime = NORMAL_FIXED_STEP + (SLOW_FIXED_STEP - NORMAL_FIXED_STEP) * u;
+            StrikeSlowMotion.Set(1f + (STRIKE_TIME_SCALE - 1f) * u, NORMAL_FIXED_STEP + (SLOW_FIXED_STEP - NORMAL_FIXED_STEP) * u);
             yield return null;
         }
     }
@@ -244,7 +260,14 @@ public sealed class PlayerHorse : Behaviour
 
     protected override void Update()
     {
-        if (m_canAttack && !(GameManager.Live?.IsPaused ?? false) && Input.GetMouseButtonUp(0)) AttackGrunt(false);
+        if (!m_canAttack) return;
+        if (TimeControl.IsHeld)
+        {
+            m_waitingForHoldAfterPause = true;
+            return;
+        }
+        if (m_waitingForHoldAfterPause && (Input.GetMouseButtonDown(0) || Input.GetMouseButton(0))) m_waitingForHoldAfterPause = false;
+        if (!m_waitingForHoldAfterPause && Input.GetMouseButtonUp(0)) AttackGrunt(false);
     }
 
     private void GameplayEvents_FailToAttackEvent()
@@ -255,13 +278,14 @@ public sealed class PlayerHorse : Behaviour
     private void AttackGrunt(bool failedToTap)
     {
         m_canAttack = false;
+        m_waitingForHoldAfterPause = false;
         var grunt = m_activeGrunt;
         if (grunt.Exists()) m_playerChar?.PlayAttackingAnim(grunt);
         StopSequence(m_slowMoAttack);
         m_slowMoAttack = null;
         StopSequence(m_slowMoZoom);
         m_slowMoZoom = null;
-        StartSequence(ResetSlowMotion());
+        m_slowMoReset = StartSequence(ResetSlowMotion());
         StartSequence(ZoomOutCameraAfterAttack());
         int bonus = grunt.Exists() ? grunt.KillGrunt(failedToTap) : 0;
         m_gruntDamageMultiplier += bonus;
@@ -274,17 +298,17 @@ public sealed class PlayerHorse : Behaviour
         m_activeGrunt = null;
     }
 
-    private static IEnumerator ResetSlowMotion()
+    private IEnumerator ResetSlowMotion()
     {
         float elapsed = 0f;
         while (elapsed < SLOW_MO_OUT_SECONDS)
         {
-            elapsed += GameTime.unscaledDeltaTime;
+            elapsed += TimeControl.RunningDeltaTime;
             float u = Mathf.Clamp01(elapsed / SLOW_MO_OUT_SECONDS);
-            GameTime.timeScale = STRIKE_TIME_SCALE + (1f - STRIKE_TIME_SCALE) * u;
-            GameTime.fixedDeltaTime = SLOW_FIXED_STEP + (NORMAL_FIXED_STEP - SLOW_FIXED_STEP) * u;
+            StrikeSlowMotion.Set(STRIKE_TIME_SCALE + (1f - STRIKE_TIME_SCALE) * u, SLOW_FIXED_STEP + (NORMAL_FIXED_STEP - SLOW_FIXED_STEP) * u);
             yield return null;
         }
+        StrikeSlowMotion.End();
     }
 
     private IEnumerator ZoomOutCameraAfterAttack()

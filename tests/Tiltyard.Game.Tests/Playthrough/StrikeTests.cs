@@ -83,7 +83,7 @@ public sealed class StrikeTests
     }
 
     [Fact]
-    public void Losing_focus_in_slow_motion_pauses_and_regaining_it_resumes_at_full_speed()
+    public void Losing_focus_in_slow_motion_pauses_and_regaining_it_resumes_the_slow_motion()
     {
         using var run = new RunFixture();
         RunFixture.SkipTutorial();
@@ -97,7 +97,7 @@ public sealed class StrikeTests
         Assert.Equal(Tiltyard.Engine.Timeline.DirectorUpdateMode.GameTime, RunFixture.Level.m_directors.introSequenceDirector!.timeUpdateMode);
         run.Host.SetFocus(true);
         run.Host.StepFrames(1);
-        Assert.Equal(1f, GameTime.timeScale);
+        Assert.Equal(0.025f, GameTime.timeScale, 4);
         Assert.Equal(Tiltyard.Engine.Timeline.DirectorUpdateMode.UnscaledGameTime, RunFixture.Level.m_directors.clashToWinSequenceDirector!.timeUpdateMode);
     }
 

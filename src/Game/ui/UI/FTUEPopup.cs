@@ -20,8 +20,11 @@ public sealed class FTUEPopup : Behaviour
     protected override void Awake()
     {
         m_animator = GetComponent<Animator>();
-        GameManager.Instance?.PauseGame();
+        GameManager.Instance?.PauseGame(GameManager.PAUSE_HOLD_TUTORIAL);
     }
+
+    // A tutorial taken down with its screen must not leave the game frozen.
+    protected override void OnDestroy() => GameManager.Instance?.UnpauseGame(GameManager.PAUSE_HOLD_TUTORIAL);
 
     /// <summary>The tutorial's close button.</summary>
     public void ClosePopup()
@@ -33,7 +36,7 @@ public sealed class FTUEPopup : Behaviour
     /// <summary>Called by the event at the end of the outro.</summary>
     public void ResumeGame()
     {
-        GameManager.Instance?.UnpauseGame();
+        GameManager.Instance?.UnpauseGame(GameManager.PAUSE_HOLD_TUTORIAL);
         GameplayEvents.SendHideFirstHitPopupEvent();
         gameObject.SetActive(false);
     }

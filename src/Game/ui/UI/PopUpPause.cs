@@ -13,24 +13,14 @@ public sealed class PopUpPause : PopUpBase
 {
     public const string TEMPLATE_NAME = "Prefabs/Popups/PopUpPause";
 
-    private float m_savedTimeScale = 1f;
-    private float m_savedFixedStep = 0.02f;
     private bool m_holding;
 
+    // The pop-up keeps its own hold: the window regaining focus lifts only the focus hold, and a slow motion under
+    // way resumes where it stood once this hold has gone.
     protected override void Awake()
     {
-        // A game paused already resumes at full speed, as it would have without this pop-up.
-        m_savedTimeScale = GameManager.Live is { IsPaused: true } ? 1f : GameTime.timeScale;
-        m_savedFixedStep = GameTime.fixedDeltaTime;
         m_holding = true;
-        GameManager.Live?.PauseGame();
-    }
-
-    // Regaining the window's focus unpauses the game; while this pop-up is up it stays paused.
-    protected override void Update()
-    {
-        var manager = GameManager.Live;
-        if (m_holding && manager is not null && !manager.IsPaused) manager.PauseGame();
+        TimeControl.Hold(GameManager.PAUSE_HOLD_POPUP);
     }
 
     /// <summary>The resume button.</summary>
@@ -46,10 +36,6 @@ public sealed class PopUpPause : PopUpBase
         base.OnDestroy();
         if (!m_holding) return;
         m_holding = false;
-        var manager = GameManager.Live;
-        if (manager is null) return;
-        manager.UnpauseGame();
-        GameTime.timeScale = m_savedTimeScale;
-        GameTime.fixedDeltaTime = m_savedFixedStep;
+        TimeControl.Release(GameManager.PAUSE_HOLD_POPUP);
     }
 }

@@ -26,8 +26,13 @@ public sealed partial class Rurorodo
     public void InitialiseCoreRurorodo(SaveDataManager? saveDataManager, UseStatsManager? useStatsManager, DeviceSettingsManager? deviceSettingsManager,
         LocalPushNotification? localPushNotification, CoreUI? coreUI, NetworkSettingsManager? networkSettingsManager)
     {
-        m_coreAccess ??= new CoreAccess(saveDataManager, useStatsManager, deviceSettingsManager, localPushNotification, coreUI, networkSettingsManager);
+        if (m_coreAccess is not null) return;
+        m_coreAccess = new CoreAccess(saveDataManager, useStatsManager, deviceSettingsManager, localPushNotification, coreUI, networkSettingsManager);
+        CoreInstalled?.Invoke();
     }
+
+    /// <summary>Raised once per boot when the core access is installed: saved values can be read from then on.</summary>
+    public static event Action? CoreInstalled;
 
     /// <summary>Forgets the facade of an earlier engine boot in the same process; start-up calls it before installing.</summary>
     internal static void ResetForNewBoot() => s_instance = null;

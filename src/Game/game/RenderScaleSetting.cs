@@ -1,22 +1,25 @@
 using VTCore;
 
-namespace VTGameplay;
-
 /// <summary>
-/// The saved render scale of the 3D world (the UI is always drawn at the window's own resolution). In automatic
-/// mode the host lowers or raises the scale to hold the frame rate and writes its choice back here, so the next
-/// launch starts where the last one settled; a fixed scale is the player's and the host leaves it alone. Saved with
-/// the other settings at pause and quit.
+/// The saved render scale of the 3D world (the UI is always drawn at the window's own resolution), and its one
+/// owner. The settings row and the desktop host listen to <see cref="Changed"/>; in automatic mode the host lowers
+/// or raises the scale to hold the frame rate and reports its choice back through
+/// <see cref="RecordAutomaticChoice"/>, so the next launch starts where the last one settled; a fixed scale is the
+/// player's and the host leaves it alone. Kept in the display bucket, which the store saves after the frame it
+/// changed in.
 /// </summary>
 public static class RenderScaleSetting
 {
+    // The saved values become readable once the core is installed; to a listener that is a change like any other.
+    static RenderScaleSetting() => Rurorodo.CoreInstalled += () => Changed?.Invoke();
+
+    /// <summary>Raised after every change of the setting, and when the saved setting becomes readable at start-up.</summary>
+    public static event Action? Changed;
+
     public const float Min = 0.5f, Max = 1f;
 
     /// <summary>The scales the settings pop-up steps through, after "Auto".</summary>
     public static readonly float[] FixedChoices = [1f, 0.75f, 0.5f];
-
-    /// <summary>Bumped on every change, so a host can notice a change made elsewhere (the pop-up) without polling the store.</summary>
-    public static int Version { get; private set; }
 
     public static bool Auto => Rurorodo.Instance.Core?.GetBool(BucketDisplay.RENDER_SCALE_AUTO, true) ?? true;
 
@@ -69,6 +72,6 @@ public static class RenderScaleSetting
         if (auto == Auto && scale == Scale) return;
         core.SetBool(BucketDisplay.RENDER_SCALE_AUTO, auto);
         core.SetFloat(BucketDisplay.RENDER_SCALE, scale);
-        Version++;
+        Changed?.Invoke();
     }
 }

@@ -14,21 +14,22 @@ public sealed class RenderScaleChoice : Behaviour
 {
     [Authored] internal Text? m_value;
 
-    private int m_shownVersion = -1;
-    private bool m_shownWithSave;
+    private Action? m_refresh;
 
-    protected override void Start() => Refresh();
-
-    protected override void Update()
+    protected override void OnEnable()
     {
-        bool withSave = Rurorodo.Instance.Core is not null;
-        if (m_shownVersion != RenderScaleSetting.Version || m_shownWithSave != withSave) Refresh();
+        RenderScaleSetting.Changed += m_refresh ??= Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_refresh is not null) RenderScaleSetting.Changed -= m_refresh;
     }
 
     public void OnPressed()
     {
         RenderScaleSetting.StepChoice();
-        Refresh();
         var audio = Rurorodo.Instance.Audio;
         var list = audio?.AudioSoundList;
         if (audio is null || list is null) return;
@@ -37,8 +38,6 @@ public sealed class RenderScaleChoice : Behaviour
 
     private void Refresh()
     {
-        m_shownVersion = RenderScaleSetting.Version;
-        m_shownWithSave = Rurorodo.Instance.Core is not null;
         if (m_value.Exists()) m_value.text = RenderScaleSetting.Label();
     }
 }

@@ -1,9 +1,13 @@
 namespace Tiltyard.Game.Tests.Docs;
 
-/// <summary>The docs do not drift from the tree: every file or folder a document names is there.</summary>
+/// <summary>
+/// The docs do not drift from the tree: every file or folder a document names is there, and every option of the
+/// game a document names is one the game's help lists.
+/// </summary>
 public sealed class DocPathsTests
 {
     private static readonly Lazy<DocPaths> s_repository = new(() => DocPaths.Scan(DocPaths.FindRepositoryRoot()));
+    private static readonly Lazy<IReadOnlySet<string>> s_gameOptions = new(DocOptions.GameOptions);
 
     public static TheoryData<string> Documents() => new(s_repository.Value.Documents());
 
@@ -16,6 +20,36 @@ public sealed class DocPathsTests
         var named = DocPaths.Named(File.ReadAllText(Path.Combine(repository.Root, document)));
         var missing = named.Where(p => !repository.Exists(p, folder)).ToList();
         Assert.True(missing.Count == 0, $"{document} names {missing.Count} path(s) the repository does not have: {string.Join(", ", missing)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void Every_option_a_document_names_is_in_the_help(string document)
+    {
+        var repository = s_repository.Value;
+        var unknown = DocOptions.Unknown(File.ReadAllText(Path.Combine(repository.Root, document)), s_gameOptions.Value,
+            DocOptions.BenchOptions(repository.Root));
+        Assert.True(unknown.Count == 0, $"{document} names {unknown.Count} option(s) that --help does not list: {string.Join(", ", unknown)}");
+    }
+
+    [Fact]
+    public void The_help_is_read_live_and_a_documented_option_it_lacks_is_caught()
+    {
+        var game = s_gameOptions.Value;
+        Assert.Contains("--autoplay", game);
+        Assert.Contains("--data-dir", game);
+        Assert.Contains("--bare-raylib", game);
+        const string doc = """
+            Play with `dotnet run --project src/Desktop -- --headless --autoplay 40 --seed 1` or `--autoplay-fast N`.
+            ```
+            dotnet test tests/X --filter "Category!=Long" --logger trx
+            dotnet run --project bench/Tiltyard.Bench -- --run-profile --turbo
+            ```
+                Tiltyard.Desktop --windowed 800x600 --vsync
+            Prose with --not-code and a-b--c is left alone.
+            """;
+        var unknown = DocOptions.Unknown(doc, game, new HashSet<string> { "--run-profile" });
+        Assert.Equal(["--autoplay-fast", "--turbo", "--vsync"], unknown);
     }
 
     [Fact]

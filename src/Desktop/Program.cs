@@ -250,6 +250,7 @@ internal static class Program
         using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = RemembersWindow(cl, bench) ? options.DataDir : null })
         {
             s_host = host;
+            host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
             host.Boot(scene, RegisterContent);
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);

@@ -191,5 +191,6 @@ internal sealed class CommandLine
         "  --help                  show this and exit\n" +
         "\n" +
         "Exit codes: 0 done, 1 the game stopped on an error (see tiltyard.log), 2 a bad option or data folder,\n" +
-        "3 another game is using the data folder, 4 the save file cannot be read.\n";
+        "3 another game is using the data folder, 4 the save file cannot be read, 5 no display to open a window on\n" +
+        "(run with --headless without one).\n";
 }

@@ -25,6 +25,10 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     private bool _showAuthoring;
     private string? _screenshotPath;
     private bool _focused = true, _minimised;
+    private int _samples;
+
+    // For checking input from outside (a synthetic click must come out as exactly one down and one up).
+    private static readonly bool s_tracePointer = Environment.GetEnvironmentVariable("TILTYARD_TRACE_POINTER") == "1";
 
     public DesktopHost(HostOptions options) : base(options)
     {
@@ -36,6 +40,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     }
 
     public AudioOut? Audio { get; set; }
+
+    /// <summary>The player's devices as the primary pointer (see <see cref="DesktopInput.Raw"/> for clicks inside a frame).</summary>
+    public DesktopInput Input => _input;
 
     /// <summary>The world's render scale; set once the save has loaded (the UI is always at the window's resolution).</summary>
     public RenderScaleControl? RenderScale { get; set; }
@@ -57,6 +64,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable
 
     protected internal override void SampleInput()
     {
+        _samples++;
         Display.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var pointer = _input.Sample();
         if (PointerOverride is not null)
@@ -67,6 +75,8 @@ internal sealed class DesktopHost : EngineHost, IDisposable
             pointer.backPressed |= back;
         }
         Engine.Input.Input.SetFrameState(pointer);
+        if (s_tracePointer && (pointer.down || pointer.up))
+            Console.WriteLine($"pointer {(pointer.down ? "down" : "up")} frame={_samples} at={pointer.position.X:0},{pointer.position.Y:0}");
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) _showAuthoring = !_showAuthoring;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;

@@ -16,4 +16,7 @@ internal static class ExitCodes
 
     /// <summary>The save file exists but cannot be read; it is left as it is.</summary>
     public const int SaveUnreadable = 4;
+
+    /// <summary>No display to open a window on (none set, one that refuses the connection, or one without OpenGL).</summary>
+    public const int NoDisplay = 5;
 }

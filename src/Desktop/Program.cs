@@ -189,12 +189,35 @@ internal static class Program
             : cl.Screenshot is not null ? cl.Frames ?? DefaultScreenshotFrames
             : cl.Frames;
 
+        // GLFW ends the process when it cannot open the display or make a GL window, so that is asked first, on a
+        // connection of our own that then also answers the monitors' layout without a window.
+        using var x11 = OpenX11(out string? noDisplay);
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine(NoDisplayLine(noDisplay));
+            return ExitCodes.NoDisplay;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // A hidden probe window answers what the window cannot know before it exists: the display's size (a window
-        // larger than it fails inside X or the GL driver) and whether the renderer is a CPU rasteriser.
         var probeClock = Stopwatch.StartNew();
-        if (!ProbeDisplay(out var display, out var displays, out string renderer)) return ExitCodes.Failed;
-        string probeNote = $"Display {display.width}x{display.height}, read by a probe window in {probeClock.Elapsed.TotalMilliseconds:0} ms.";
+        (int width, int height) display;
+        List<DisplayArea> displays;
+        string renderer;
+        string probeNote;
+        if (x11 is not null)
+        {
+            displays = x11.Monitors();
+            display = (displays[0].Width, displays[0].Height);
+            renderer = x11.MesaRenderer();
+            probeNote = $"Display {display.width}x{display.height} ({displays.Count} monitor(s)), read from the X server in {probeClock.Elapsed.TotalMilliseconds:0} ms.";
+        }
+        else
+        {
+            // Elsewhere a hidden probe window answers what the window cannot know before it exists: the display's size
+            // (a window larger than it fails inside the window system or the GL driver) and whether the renderer is a
+            // CPU rasteriser.
+            if (!ProbeDisplay(out display, out displays, out renderer)) return ExitCodes.NoDisplay;
+            probeNote = $"Display {display.width}x{display.height}, read by a probe window in {probeClock.Elapsed.TotalMilliseconds:0} ms.";
+        }
         var notes = new List<string>();
         var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
         var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
@@ -210,7 +233,7 @@ internal static class Program
         string msaaNote = cl.Msaa is null && !msaa
             ? $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it."
             : $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(msaa ? "on" : "off")}.";
-        if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.Failed;
+        if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench ? 0 : 60);
@@ -227,6 +250,7 @@ internal static class Program
         using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = RemembersWindow(cl, bench) ? options.DataDir : null })
         {
             s_host = host;
+            host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
             host.Boot(scene, RegisterContent);
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);
@@ -331,8 +355,24 @@ internal static class Program
             WindowIcon.Apply();
             return true;
         }
-        Console.Error.WriteLine("The window could not be opened (is there a display?).");
+        Console.Error.WriteLine(NoDisplayLine("the window system gave no OpenGL window"));
         return false;
+    }
+
+    internal static string NoDisplayLine(string why) =>
+        $"No display could be opened ({why}); run with --headless to play without a window.";
+
+    /// <summary>On Linux, the X display the window will open on, or why there is none; elsewhere null and no problem.</summary>
+    private static X11Display? OpenX11(out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux()) return null;
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        var x11 = X11Display.Open(name, out problem);
+        // raylib's GLFW here speaks X11 only: a Wayland session needs its X server (XWayland).
+        if (string.IsNullOrEmpty(name) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            problem = "DISPLAY is not set, and the game draws through X11, which a Wayland session offers as XWayland";
+        return x11;
     }
 
     private static bool ProbeDisplay(out (int width, int height) display, out List<DisplayArea> displays, out string renderer)
@@ -342,7 +382,7 @@ internal static class Program
         Raylib.InitWindow(64, 64, "Tiltyard");
         if (!(bool)Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (is there a display?).");
+            Console.Error.WriteLine(NoDisplayLine("the window system gave no OpenGL window"));
             display = default;
             renderer = "";
             return false;

@@ -32,19 +32,28 @@ internal static class DesktopRun
     /// Starts the executable on the shared virtual display and leaves it running. Skips the test when no display can
     /// be started (fails it under CI), like <see cref="Screenshot"/>.
     /// </summary>
-    public static RunningGame StartWindowed(IEnumerable<string> args) => new(RunningGame.Begin(args, WindowEnvironment(VirtualDisplay.Require())));
+    public static RunningGame StartWindowed(IEnumerable<string> args) => StartWindowed(args, new Dictionary<string, string?>());
+
+    /// <summary>As <see cref="StartWindowed(IEnumerable{string})"/>, with more of the environment set (null removes).</summary>
+    public static RunningGame StartWindowed(IEnumerable<string> args, IDictionary<string, string?> environment)
+    {
+        var env = WindowEnvironment(VirtualDisplay.Require());
+        foreach (var (name, value) in environment) env[name] = value;
+        return new(RunningGame.Begin(args, env));
+    }
 
     /// <summary>A game process a test started.</summary>
     public sealed class RunningGame : IDisposable
     {
         private readonly Process _process;
         private readonly System.Text.StringBuilder _stderr = new();
+        private readonly System.Text.StringBuilder _stdout = new();
 
         internal RunningGame(Process process)
         {
             _process = process;
             _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
-            _process.OutputDataReceived += (_, _) => { };
+            _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_stdout) _stdout.AppendLine(e.Data); };
             _process.BeginErrorReadLine();
             _process.BeginOutputReadLine();
         }
@@ -56,6 +65,12 @@ internal static class DesktopRun
         public string Stderr
         {
             get { lock (_stderr) return _stderr.ToString(); }
+        }
+
+        /// <summary>What the game printed so far (complete once <see cref="WaitForExit"/> has returned).</summary>
+        public string Stdout
+        {
+            get { lock (_stdout) return _stdout.ToString(); }
         }
 
         /// <summary>Sends SIG<paramref name="name"/> to the game process.</summary>

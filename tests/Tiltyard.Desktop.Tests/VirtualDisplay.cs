@@ -49,7 +49,8 @@ internal sealed class VirtualDisplay
         !string.IsNullOrWhiteSpace(value) && value.Trim() is not ("0" or "false" or "False" or "FALSE");
 
     /// <summary>Starts Xvfb found on <paramref name="searchPath"/> and waits until it accepts connections.</summary>
-    public static VirtualDisplay Start(string? searchPath)
+    /// <param name="serverOptions">More of Xvfb's options, such as "-extension GLX" for a server without OpenGL.</param>
+    public static VirtualDisplay Start(string? searchPath, string serverOptions = "")
     {
         string? xvfb = FindOnPath("Xvfb", searchPath);
         if (xvfb is null) return new VirtualDisplay(null, "Xvfb is not on the PATH.", null);
@@ -68,7 +69,7 @@ internal sealed class VirtualDisplay
             UseShellExecute = false,
         };
         info.ArgumentList.Add("-c");
-        info.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 " + ScreenGeometry + " -nolisten tcp -noreset & x=$!; exec >/dev/null; cat >/dev/null; kill $x; wait $x");
+        info.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 " + ScreenGeometry + " -nolisten tcp -noreset " + serverOptions + " & x=$!; exec >/dev/null; cat >/dev/null; kill $x; wait $x");
         info.ArgumentList.Add(xvfb);
         Process watcher;
         try

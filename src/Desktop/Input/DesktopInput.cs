@@ -10,18 +10,43 @@ internal sealed class DesktopInput
     private const int Gamepad = 0;
 
     private readonly PointerCombiner _combiner = new();
+    private readonly DeviceSample[] _devices = new DeviceSample[3];
+    private readonly List<KeyboardKey> _keysPressed = new();
     private Vector2 _lastPointer;
+
+    /// <summary>The left button's and touches' raw events where the X server has them; null reads raylib's state.</summary>
+    public X11RawPointer? Raw { get; set; }
+
+    /// <summary>
+    /// Every key that went down since the last frame, in order, as raylib queues them (read here, so anything else
+    /// that wants key presses between frames takes them from this list rather than from raylib's queue).
+    /// </summary>
+    public IReadOnlyList<KeyboardKey> KeysPressed => _keysPressed;
 
     public PointerState Sample()
     {
         int touches = Raylib.GetTouchPointCount();
         bool pad = (bool)Raylib.IsGamepadAvailable(Gamepad);
-        bool pressed = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left)
-            || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
-            || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceDown));
-        bool held = (bool)Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0
-            || Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)
-            || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown));
+
+        // raylib keeps the mouse's state at each frame, which a click inside one frame never changes; the raw events
+        // count it. Key presses are queued by raylib itself, so a tap of Space inside one frame is in the queue.
+        _devices[0] = Raw is { } raw
+            ? new DeviceSample(raw.ReadPresses(PressIsOurs), raw.Down || touches > 0)
+            : new DeviceSample((bool)Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, (bool)Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0);
+        _keysPressed.Clear();
+        int keyPresses = 0;
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;)
+        {
+            var k = (KeyboardKey)key;
+            _keysPressed.Add(k);
+            if (IsPointerKey(k)) keyPresses++;
+        }
+        _devices[1] = new DeviceSample(keyPresses,
+            Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        // The gamepad's state is polled once a frame: there is no queue of its presses to read.
+        _devices[2] = pad
+            ? new DeviceSample(Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceDown) ? 1 : 0, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown))
+            : default;
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
 
         // Keys and the gamepad press where the pointer last was; a touch moves it like the mouse does.
@@ -29,6 +54,11 @@ internal sealed class DesktopInput
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _lastPointer = PointerMapping.ToEngine(window, screen, render);
-        return _combiner.Next(pressed, held, _lastPointer, touches, back);
+        return _combiner.Next(_devices, _lastPointer, touches, back);
     }
+
+    private static bool IsPointerKey(KeyboardKey key) => key is KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter;
+
+    // A raw press is the desktop's, not the window's: it is ours when the window has the focus and the pointer.
+    private static bool PressIsOurs() => (bool)Raylib.IsWindowFocused() && (bool)Raylib.IsCursorOnScreen();
 }

@@ -164,12 +164,12 @@ public static class Preferences
         for (int i = 1; File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null; i++) aside = $"{stamp}-{i}";
         try
         {
-            File.Move(path, aside);
+            SaveFileSystem.Current.MoveAside(path, aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SaveFileUnreadableException(
-                $"The save file '{path}' is damaged and could not be kept aside as '{aside}' ({ex.Message.ReplaceLineEndings(" ")}); it is left as it is.", ex);
+                $"The save file '{path}' is damaged and could not be set aside (renaming it to '{Path.GetFileName(aside)}' failed: {ex.Message.ReplaceLineEndings(" ")}); it is left as it is.", ex);
         }
         try
         {

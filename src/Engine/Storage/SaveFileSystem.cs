@@ -79,6 +79,9 @@ internal partial class SaveFileSystem
 
     public virtual void Rename(string from, string to) => File.Move(from, to, overwrite: true);
 
+    /// <summary>Renames a file to a name that must be free (keeping a damaged save aside).</summary>
+    public virtual void MoveAside(string from, string to) => File.Move(from, to, overwrite: false);
+
     /// <summary>Puts the folder's entries (a rename just made) on the disk; folders that cannot be synced are left as they are.</summary>
     public virtual void SyncFolder(string folder)
     {

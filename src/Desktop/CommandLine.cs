@@ -96,7 +96,7 @@ internal sealed class CommandLine
                 case "--policy": c.Policy = OneOf(a, Next(), "perfect", "good", "random", "miss"); break;
                 case "--buy": c.Buying = OneOf(a, Next(), "cheapest", "none", "random"); break;
                 case "--looks": c.Looks = OneOf(a, Next(), "thrifty", "greedy", "none"); break;
-                case "--screenshot": c.Screenshot = Next(); break;
+                case "--screenshot": c.Screenshot = ScreenshotPath(a, Next()); break;
                 case "--screenshot-on":
                     string screen = Next();
                     if (PopUpNames.Contains(screen.ToUpperInvariant()))
@@ -126,6 +126,35 @@ internal sealed class CommandLine
             }
         }
         return c;
+    }
+
+    /// <summary>
+    /// A picture path that can be written, checked before any window opens: a path that cannot be (empty, a folder,
+    /// under a file) costs one line here rather than a fault after the frames were played.
+    /// </summary>
+    private static string ScreenshotPath(string option, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw Fail(option, "needs a file path for the picture, not an empty one");
+        if (text.Contains('\0')) throw Fail(option, "contains a zero character");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(text);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw Fail(option, $"is no usable path: '{Printable(text)}'");
+        }
+        if (Directory.Exists(full) || text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar))
+            throw Fail(option, $"names a folder, not a picture file: '{Printable(text)}'");
+        // The nearest part of the path that exists must be a folder; the picture's missing folders are made then.
+        for (string? dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) break;
+            if (File.Exists(dir) || new FileInfo(dir).LinkTarget is not null)
+                throw Fail(option, $"'{Printable(text)}' lies under '{Printable(dir)}', which is a file, not a folder");
+        }
+        return text;
     }
 
     /// <summary>WIDTHxHEIGHT, each a whole number of at least 1; how large is settled against the display later.</summary>

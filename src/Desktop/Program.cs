@@ -74,6 +74,12 @@ internal static class Program
             Console.Error.WriteLine(ex.Message);
             return ExitCodes.FolderInUse;
         }
+        catch (DataFolderException ex)
+        {
+            // The lock's name taken by a folder, say: the folder cannot be used as it is.
+            Console.Error.WriteLine(ex.Message);
+            return ExitCodes.Usage;
+        }
         catch (SaveFileUnreadableException ex)
         {
             // Nothing is written while the file cannot be read: the progress in it may be the player's only copy.

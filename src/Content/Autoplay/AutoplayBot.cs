@@ -77,6 +77,7 @@ public sealed class AutoplayBot
     private AttemptRecord PlayAttempt(int number)
     {
         StepUntil(StartScreenReady, "the start screen");
+        CollectOfflineEarnings();
         AcceptEarnedLooks();
         long beforeShopping = Balance;
         string look = m_options.Looks == LookRule.Greedy ? BuyLook() : "";
@@ -165,6 +166,17 @@ public sealed class AutoplayBot
         m_host.StepFrames(2);
         if (upgrades.GetLevel(choice.m_type) != before + 1) throw new BotStalledException($"tapping the {choice.m_type} upgrade did not buy it");
         return choice.m_type;
+    }
+
+    /// <summary>Collects the coins earned away, by the pop-up's own button, as a player back at the game would.</summary>
+    private void CollectOfflineEarnings()
+    {
+        var popup = EngineObject.FindObjectOfType<OfflineEarningsPopUp>();
+        if (popup is null || !OfflineEarningsPopUp.IsShowing()) return;
+        m_host.StepSeconds(0.5f);
+        TapButton(FindButton(popup, "ContinueButton") ?? throw new BotStalledException("the offline earnings pop-up has no collect button"));
+        StepUntil(() => !popup.Exists(), "the offline earnings pop-up to close");
+        m_host.StepFrames(2);
     }
 
     /// <summary>Wears every look the start screen presents as earned, by its own button.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tiltyard.Engine;
 using Tiltyard.Engine.Assets;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Content.Screens;
 using Tiltyard.Engine.UI;
 using VTGameplay;
 
@@ -17,10 +18,6 @@ public static class ProgressionContent
     public const string LANCE_DATA = "Progression/Upgrades/Lance";
     public const string OFFLINE_DATA = "Progression/Upgrades/Offline";
 
-    private static readonly Color PANEL = new(0.16f, 0.12f, 0.22f, 0.96f);
-    private static readonly Color GOLD = new(1f, 0.82f, 0.25f, 1f);
-    private static readonly Color BUTTON = new(0.22f, 0.62f, 0.3f, 1f);
-
     public static void Register()
     {
         Assets.RegisterAsset(POWER_DATA, UpgradeTuning.Power);
@@ -31,64 +28,25 @@ public static class ProgressionContent
         CareerContent.Register();
     }
 
+    /// <summary>
+    /// The coins earned away, in the frame every pop-up has: the dimmed backdrop keeps presses from the start screen
+    /// beneath until it is collected, by its button or the back key.
+    /// </summary>
     private static GameObject BuildOfflineEarningsPopUp()
     {
-        var root = Panel("OfflineEarningsPopUp");
-        var popUp = root.AddComponent<OfflineEarningsPopUp>();
-        Label(root, "Title", "While you were away", 44, new Vector2(0f, 180f), Color.white);
-        popUp.m_amountUI = Label(root, "Amount", "+ 0", 72, new Vector2(0f, 40f), GOLD);
+        var popUp = PopUpTemplates.Frame<OfflineEarningsPopUp>("OfflineEarningsPopUp", "Welcome back!",
+            UIPalette.Orange, new Vector2(820f, 720f), out var face);
+        UIFactory.Label("Subtitle", face, "While you were away you earned", UIFactory.BODY_SIZE, UIPalette.InkSoft, UIFactory.Center,
+            new Vector2(0f, 130f), new Vector2(700f, 80f), bold: false);
+        var badge = UIFactory.Image("Badge", face, SpriteKind.Circle, UIPalette.CreamDark, UIFactory.Center, new Vector2(-230f, 10f), new Vector2(150f, 150f));
+        UIFactory.Image("Coin", badge.transform, SpriteKind.Coin, UIPalette.Gold, UIFactory.Center, Vector2.Zero, new Vector2(104f, 104f));
+        popUp.m_amountUI = UIFactory.Label("Amount", face, "+ 0", 96f, UIPalette.GoldDark, UIFactory.Center, new Vector2(70f, 10f),
+            new Vector2(440f, 140f), TextAnchor.MiddleLeft, outline: 0f);
         // Coins, as the end screens pay them: "+ 120", not dollars.
         popUp.m_symbol = "+ ";
-        var button = ButtonWithLabel(root, "ContinueButton", "Collect", new Vector2(0f, -160f));
-        button.onClick.AddPersistent(popUp, static p => p.OnContinueButtonPressed());
-        return root;
-    }
-
-    private static GameObject Panel(string name)
-    {
-        var root = new GameObject(name, typeof(RectTransform));
-        var rect = (RectTransform)root.transform;
-        rect.anchorMin = new Vector2(0.5f, 0.5f);
-        rect.anchorMax = new Vector2(0.5f, 0.5f);
-        rect.sizeDelta = new Vector2(760f, 620f);
-        var background = root.AddComponent<Image>();
-        background.sprite = SpriteKind.RoundedRect;
-        background.color = PANEL;
-        return root;
-    }
-
-    private static GameObject Element(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var child = new GameObject(name, typeof(RectTransform));
-        child.transform.SetParent(parent.transform, false);
-        var rect = (RectTransform)child.transform;
-        rect.anchorMin = new Vector2(0.5f, 0.5f);
-        rect.anchorMax = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return child;
-    }
-
-    private static Text Label(GameObject parent, string name, string content, float size, Vector2 position, Color color)
-    {
-        var text = Element(parent, name, position, new Vector2(700f, size * 1.6f)).AddComponent<Text>();
-        text.text = content;
-        text.fontSize = size;
-        text.color = color;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        return text;
-    }
-
-    private static Button ButtonWithLabel(GameObject parent, string name, string caption, Vector2 position)
-    {
-        var go = Element(parent, name, position, new Vector2(360f, 110f));
-        var image = go.AddComponent<Image>();
-        image.sprite = SpriteKind.RoundedRect;
-        image.color = BUTTON;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        Label(go, "Label", caption, 44, Vector2.Zero, Color.white);
-        return button;
+        var collect = UIFactory.Button("ContinueButton", face, UIPalette.Green, UIPalette.GreenDark, UIFactory.Bottom, new Vector2(0f, 130f),
+            new Vector2(440f, 150f), "Collect", SpriteKind.Check);
+        collect.onClick.AddPersistent(popUp, static p => p.OnContinueButtonPressed());
+        return popUp.gameObject;
     }
 }

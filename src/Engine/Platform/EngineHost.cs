@@ -101,7 +101,29 @@ public abstract class EngineHost
             FrameFailed(ex);
             return;
         }
+        if (++_framesSinceLockCheck >= LockCheckEveryFrames) CheckDataFolderLock();
         if (Options.SaveAsYouGo) Preferences.SaveInBackground();
+    }
+
+    /// <summary>Frames between checks that the data folder and its lock are still there (a second at 60 frames per second).</summary>
+    public const int LockCheckEveryFrames = 60;
+    private int _framesSinceLockCheck;
+
+    // A data folder deleted while the game runs goes with its lock, and a second game could start on it. Noticed
+    // within a second, not only at the next save (a game left on a menu saves nothing): the folder is made again
+    // with a new lock and the whole store written into it.
+    private void CheckDataFolderLock()
+    {
+        _framesSinceLockCheck = 0;
+        if (DataPath.Length == 0) return;
+        try
+        {
+            if (DataFolderLock.Reclaim()) Preferences.MarkChanged();
+        }
+        catch (IOException)
+        {
+            // Reported by the lock; the saves that follow fail and say so.
+        }
     }
 
     private void FrameFailed(Exception ex)

@@ -60,13 +60,19 @@ public static class Log
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 var existing = new FileInfo(path);
-                if (existing.Exists || existing.LinkTarget is not null)
+                if (Storage.FileStatus.TryOfName(path, out var status) && status.IsRegular && status.Links > 1)
+                {
+                    // Another name shares this file (a hard link from outside the folder): keeping it as the previous
+                    // log would change that file's mode. The name is freed and a new file made.
+                    File.Delete(path);
+                }
+                else if (existing.Exists || existing.LinkTarget is not null)
                 {
                     // Renaming moves a link itself, never what it points at.
                     string previous = path + PreviousSuffix;
                     File.Move(path, previous, overwrite: true);
                     var moved = new FileInfo(previous);
-                    if (!OperatingSystem.IsWindows() && moved.LinkTarget is null)
+                    if (!OperatingSystem.IsWindows() && moved.LinkTarget is null && !Directory.Exists(previous))
                         File.SetUnixFileMode(previous, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 }
                 // The log names the data folder's contents, so it is as private as the store. Created new, so nothing
@@ -114,7 +120,7 @@ public static class Log
                 if (s_entries.Count >= 10_000) s_entries.RemoveRange(0, 1_000);
                 s_entries.Add(entry);
             }
-            if (ToConsole && level >= ConsoleLevel) WriteConsole(line);
+            if (ToConsole && level >= ConsoleLevel) WriteConsole(ConsoleLine(line));
             if (s_file is not null) WriteFile(line);
         }
         MessageLogged?.Invoke(entry);
@@ -144,6 +150,15 @@ public static class Log
     {
         byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
         s_file!.Write(bytes, 0, bytes.Length);
+    }
+
+    // The console gets one line per problem; a stack trace or any further lines of a message stay in the log file.
+    private static string ConsoleLine(string line)
+    {
+        int end = line.IndexOfAny(['\r', '\n']);
+        if (end < 0) return line;
+        string first = line[..end].TrimEnd();
+        return FilePath is null ? first : $"{first} (details in {FilePath})";
     }
 
     // Standard error can be gone (a closed terminal after SIGHUP); the game must still get to its save and exit.

@@ -33,6 +33,8 @@ public static class Preferences
     private sealed record Snapshot(string Path, byte[] Bytes, long Version);
 
     private static readonly Dictionary<string, Entry> s_values = new(StringComparer.Ordinal);
+    // Keys read from the file and not written since.
+    private static HashSet<string> s_fromFile = new(StringComparer.Ordinal);
     private static string? s_path;
 
     // Every change bumps the version (main thread). A snapshot carries the version it was taken at; the file holds
@@ -52,6 +54,10 @@ public static class Preferences
 
     // A failing disk is reported once, when it starts failing, and once when a save gets through again.
     private static int s_failedSaves;
+
+    /// <summary>Frames between tries of a save that failed while nothing else changed (five seconds at 60 frames per second).</summary>
+    public const int RetryEveryFrames = 300;
+    private static int s_framesSinceFailure;
 
     private static int s_saveCount;
     private static long s_lastSaveBytes;
@@ -106,6 +112,7 @@ public static class Preferences
         // A write still on its way belongs to the store being closed.
         Flush();
         s_values.Clear();
+        s_fromFile = new HashSet<string>(StringComparer.Ordinal);
         s_saving = [];
         // Versions keep rising across stores, so a write of an earlier store that outlived its flush can never pass
         // for this one's.
@@ -122,9 +129,21 @@ public static class Preferences
         if (tooLarge || !TryParse(text!, s_values))
         {
             s_values.Clear();
-            string aside = KeepAside(full);
+            string aside;
+            try
+            {
+                aside = KeepAside(full);
+            }
+            catch (SaveFileUnreadableException)
+            {
+                // The first save of the empty store would replace the damaged file, and with it all that is left of
+                // the player's progress: the store stays closed.
+                s_path = null;
+                throw;
+            }
             Log.Warning($"Preferences file '{full}' is damaged; kept aside as '{aside}' and starting with an empty store.");
         }
+        s_fromFile = new HashSet<string>(s_values.Keys, StringComparer.Ordinal);
     }
 
     /// <summary>
@@ -133,20 +152,34 @@ public static class Preferences
     /// </summary>
     public static void CheckReadable(string path) => SaveFile.ReadIfPresent(Path.GetFullPath(path), MaxFileBytes, out _);
 
+    /// <summary>
+    /// Renames the damaged file to a free name beside it and answers that name. Throws
+    /// <see cref="SaveFileUnreadableException"/> when it cannot be renamed: it is then left where it is, untouched.
+    /// </summary>
     private static string KeepAside(string path)
     {
-        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
+        string stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string aside = stamp;
+        // A name taken by anything (a file, a folder, a link pointing nowhere) is not used.
+        for (int i = 1; File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null; i++) aside = $"{stamp}-{i}";
         try
         {
-            File.Move(path, aside);
+            SaveFileSystem.Current.MoveAside(path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileUnreadableException(
+                $"The save file '{path}' is damaged and could not be set aside (renaming it to '{Path.GetFileName(aside)}' failed: {ex.Message.ReplaceLineEndings(" ")}); it is left as it is.", ex);
+        }
+        try
+        {
             // The copy holds the player's progress: as private as the store, whatever the damaged file's mode was.
             if (!OperatingSystem.IsWindows() && new FileInfo(aside).LinkTarget is null)
                 File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Damaged preferences file '{path}' could not be moved aside: {ex.Message}");
+            Log.Warning($"The damaged save kept aside as '{aside}' could not be made private: {ex.Message}");
         }
         return aside;
     }
@@ -196,14 +229,50 @@ public static class Preferences
         }
     }
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        s_values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+    /// <summary>Suffix of the key that keeps a stored value read as the wrong kind, so the next write does not lose it.</summary>
+    public const string CorruptSuffix = ".corrupt";
 
-    public static float GetFloat(string key, float defaultValue = 0f) =>
-        s_values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (!s_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.Kind == Kind.Int) return (int)e.Int;
+        KeepWrongKindAside(key, e, "a whole number");
+        return defaultValue;
+    }
 
-    public static string GetString(string key, string defaultValue = "") =>
-        s_values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text ?? "" : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!s_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.Kind == Kind.Float) return e.Float;
+        KeepWrongKindAside(key, e, "a number");
+        return defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (!s_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.Kind == Kind.String) return e.Text ?? "";
+        KeepWrongKindAside(key, e, "text");
+        return defaultValue;
+    }
+
+    // A value of the wrong kind read from the file (a hand edit, another version) reads as the default and would be
+    // replaced by the next write: it is kept under its own key, as it was stored, and reported once. A key the game
+    // wrote in this run is left alone: that is the caller's business.
+    private static void KeepWrongKindAside(string key, Entry stored, string wanted)
+    {
+        if (!s_fromFile.Remove(key)) return;
+        string aside = key + CorruptSuffix;
+        if (!s_values.ContainsKey(aside)) Set(aside, stored);
+        string shown = stored.Kind switch
+        {
+            Kind.Int => stored.Int.ToString(CultureInfo.InvariantCulture),
+            Kind.Float => stored.Float.ToString("R", CultureInfo.InvariantCulture),
+            _ => "\"" + stored.Text + "\"",
+        };
+        if (shown.Length > 40) shown = shown[..40] + "…";
+        Log.Warning($"Saved value '{key}' is {shown}, not {wanted}; it reads as the default and the stored value is kept under '{aside}'.");
+    }
 
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
@@ -212,6 +281,7 @@ public static class Preferences
     private static void Set(string key, Entry e)
     {
         ArgumentNullException.ThrowIfNull(key);
+        s_fromFile.Remove(key);
         if (s_values.TryGetValue(key, out var old) && old == e) return;
         s_values[key] = e;
         s_version++;
@@ -221,6 +291,7 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
+        s_fromFile.Remove(key);
         if (s_values.Remove(key)) s_version++;
     }
 
@@ -228,6 +299,7 @@ public static class Preferences
     {
         if (s_values.Count > 0) s_version++;
         s_values.Clear();
+        s_fromFile.Clear();
     }
 
     public static IEnumerable<string> Keys => s_values.Keys;
@@ -260,7 +332,12 @@ public static class Preferences
     public static void SaveInBackground()
     {
         RaiseSaving();
-        if (s_version == s_queuedVersion) return;
+        if (s_version == s_queuedVersion)
+        {
+            // A save that failed is tried again now and then, changed or not: the disk may be back.
+            if (Volatile.Read(ref s_failedSaves) == 0 || s_version == Volatile.Read(ref s_savedVersion) || ++s_framesSinceFailure < RetryEveryFrames) return;
+        }
+        s_framesSinceFailure = 0;
         if (s_path is null)
         {
             MarkSavedInMemory();
@@ -367,7 +444,12 @@ public static class Preferences
         string tmp = snapshot.Path + TempSuffix;
         try
         {
+            // What is written must read back: a store past the read limit would be called damaged at the next launch.
+            if (snapshot.Bytes.Length > MaxFileBytes)
+                throw new IOException($"the store has grown to {snapshot.Bytes.Length:N0} bytes, past the {MaxFileBytes:N0} a save file may hold, so it was not written.");
             DataFolder.Ensure(Path.GetDirectoryName(snapshot.Path)!);
+            // A folder deleted under the game took the lock with it; it is taken again before anything is written.
+            DataFolderLock.Reclaim();
             SaveFile.WriteAtomically(snapshot.Path, tmp, snapshot.Bytes, BeforeRename);
             Volatile.Write(ref s_savedVersion, Math.Max(snapshot.Version, Volatile.Read(ref s_savedVersion)));
             Interlocked.Increment(ref s_saveCount);
@@ -376,7 +458,7 @@ public static class Preferences
             if (failed > 0) Log.Info($"Preferences saved to '{snapshot.Path}' again after {failed} failed attempt{(failed == 1 ? "" : "s")}.");
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DataFolderException)
         {
             if (Interlocked.Increment(ref s_failedSaves) == 1)
                 Log.Error($"Preferences could not be saved to '{snapshot.Path}': {ex.Message} They stay in memory, the last saved file is kept, " +
@@ -384,6 +466,12 @@ public static class Preferences
             return false;
         }
     }
+
+    /// <summary>
+    /// Counts the whole store as changed, so the next save writes it even though nothing in it changed: its file was
+    /// lost (the data folder deleted under the game).
+    /// </summary>
+    public static void MarkChanged() => s_version++;
 
     private static byte[] Serialize()
     {

@@ -69,36 +69,47 @@ internal static partial class SaveFile
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to <paramref name="tmp"/> (created new, user-only), flushes it to the disk and
-    /// renames it over <paramref name="path"/>. Whatever was at <paramref name="tmp"/> before (a torn earlier write,
-    /// a link) is removed first, never written through; a folder there is refused.
+    /// Writes <paramref name="bytes"/> to <paramref name="tmp"/> (created new, user-only), flushes it to the disk,
+    /// closes it, renames it over <paramref name="path"/> and flushes the folder. Whatever was at <paramref name="tmp"/>
+    /// before (a torn earlier write, a link) is removed first, never written through; a folder there is refused. A
+    /// failing write, flush or close throws before the rename, so the file at <paramref name="path"/> stays the last
+    /// one that is whole on the disk.
     /// </summary>
     public static void WriteAtomically(string path, string tmp, byte[] bytes, Action<string>? beforeRename = null)
     {
+        var fs = SaveFileSystem.Current;
         var existing = new FileInfo(tmp);
         if (existing.LinkTarget is null && Directory.Exists(tmp))
             throw new IOException($"'{tmp}' is a folder; the save does not write through it.");
-        if (existing.Exists || existing.LinkTarget is not null) File.Delete(tmp);
+        if (existing.Exists || existing.LinkTarget is not null) fs.Delete(tmp);
 
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         bool created = false;
         try
         {
-            using (var fs = new FileStream(tmp, options))
+            var handle = fs.CreateNew(tmp);
+            created = true;
+            try
             {
-                created = true;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Write(handle, bytes);
+                fs.Sync(handle, tmp);
             }
+            catch
+            {
+                handle.Dispose();
+                throw;
+            }
+            fs.Close(handle, tmp);
             beforeRename?.Invoke(tmp);
-            File.Move(tmp, path, overwrite: true);
+            fs.Rename(tmp, path);
+            created = false;
         }
         catch
         {
             if (created) TryDelete(tmp);
             throw;
         }
+        // The new file is whole on the disk; the rename itself lasts a power cut only once its folder is flushed.
+        fs.SyncFolder(Path.GetDirectoryName(path)!);
     }
 
     private static void TryDelete(string path)

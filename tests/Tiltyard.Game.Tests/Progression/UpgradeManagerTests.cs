@@ -174,7 +174,8 @@ public sealed class UpgradeManagerTests : IDisposable
 
         CoreEvents.SendSystemBackPressedEvent();
         popUp.OnContinueButtonPressed();
-        host.StepFrames(2);
+        // The pop-up leaves with its closing animation, as every pop-up does.
+        host.StepSeconds(1f);
 
         // 2.5 coins a minute round half to even: 2 a minute for 5 minutes.
         Assert.Equal(10, SimpleBank.Instance!.Money);

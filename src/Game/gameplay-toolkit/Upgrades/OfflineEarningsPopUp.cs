@@ -6,8 +6,10 @@ using VTCore.Utils;
 using VTGameplay;
 
 /// <summary>
-/// Offers the coins earned while the game was away. Continue and the back button both pay, once, and restart the
-/// time away from now, so closing it never loses the earnings.
+/// Offers the coins earned while the game was away, over a dimmed backdrop that keeps presses from the game beneath.
+/// Continue and the back button both pay, once, and restart the time away from now, in the same frame, so one save
+/// holds both or neither. Until then the earnings stay owed: the game leaves the time-away stamp alone while the
+/// pop-up is up, and a game closed or killed under it offers them again at the next launch.
 /// </summary>
 public sealed class OfflineEarningsPopUp : PopUpBase
 {

@@ -134,33 +134,43 @@ public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
         if (m_lastUpgrade == type) m_lastUpgrade = "";
     }
 
-    public void ResetOfflineTime() => Vantor.SetInt(TIME_STAMP_KEY, NowSeconds());
+    public void ResetOfflineTime() => Vantor.SetInt(TIME_STAMP_KEY, ToStored(NowSeconds()));
 
     /// <summary>Left for an analytics service to fill; nothing is sent from here.</summary>
     public void SendAnalyticEvent(string upgradeID, int upgradeLevel, long cost, bool videoReward) { }
 
+    // Earnings offered and not yet collected are owed: leaving with the pop-up up keeps the stamp where it was, so
+    // the next launch offers them again (however the game ended, a kill included). Otherwise leaving starts the
+    // time away.
     private void OnCorePause(bool paused)
     {
         if (!m_hasOfflineEarnings || !m_initialised) return;
-        if (paused) ResetOfflineTime();
-        else CheckOfflineEarnings();
+        if (!paused) CheckOfflineEarnings();
+        else if (!OfflineEarningsPopUp.IsShowing()) ResetOfflineTime();
     }
 
     // A desktop window closes without a pause first; leaving by quitting starts the time away just the same.
     private void OnCoreQuit()
     {
-        if (m_hasOfflineEarnings && m_initialised) ResetOfflineTime();
+        if (m_hasOfflineEarnings && m_initialised && !OfflineEarningsPopUp.IsShowing()) ResetOfflineTime();
     }
 
     /// <summary>
     /// Offers the coins for the time away when it is more than a minute, paying at most two hours. A missing stamp
-    /// reads as now, so the first launch after install never offers anything.
+    /// reads as now, so the first launch after install never offers anything. A stamp later than now means the
+    /// clock was turned back: no time away, and the stamp moves to now, so turning it forward again pays only the
+    /// time that really passed from here.
     /// </summary>
     private void CheckOfflineEarnings()
     {
-        int now = NowSeconds();
-        int stamp = Vantor.GetInt(TIME_STAMP_KEY, now);
+        uint now = NowSeconds();
+        uint stamp = FromStored(Vantor.GetInt(TIME_STAMP_KEY, ToStored(now)));
         long away = (long)now - stamp;
+        if (away < 0)
+        {
+            if (!OfflineEarningsPopUp.IsShowing()) ResetOfflineTime();
+            return;
+        }
         if (away <= m_minTimeAway) return;
         int time = away > m_maxTimeAway ? (int)m_maxTimeAway : (int)away;
         if (OfflineEarningsPopUp.IsShowing()) return;
@@ -168,7 +178,13 @@ public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
         if (popUp.Exists()) popUp.Configure(time, GetValue(m_offlineEarningsKey!));
     }
 
-    private static int NowSeconds() => (int)TimeUtils.GetEpochTimeSeconds();
+    // The stamp keeps its 32 bits but counts them unsigned: the same bits as a signed count for every date before
+    // 2038, and good until 2106 instead of wrapping negative.
+    private static uint NowSeconds() => (uint)Math.Clamp(TimeUtils.GetEpochTimeSeconds(), 0L, uint.MaxValue);
+
+    private static int ToStored(uint seconds) => unchecked((int)seconds);
+
+    private static uint FromStored(int stored) => unchecked((uint)stored);
 
     private int LevelOrCurrent(int index, int level) => level < 0 ? m_upgradeLevel[index] : level;
 

@@ -59,7 +59,7 @@ internal static class Program
             Console.Error.WriteLine(ex.Message);
             return ExitCodes.Usage;
         }
-        var options = new HostOptions { DataDir = dataPath, Seed = cl.Seed, ResetSave = cl.ResetSave };
+        var options = new HostOptions { DataDir = dataPath, DataDirPrepared = true, Seed = cl.Seed, ResetSave = cl.ResetSave };
         QuitSignals.Install();
         try
         {

@@ -116,7 +116,7 @@ internal static class DesktopRun
     // The server takes connections without a cookie; a desktop session's cookie file is no use on it.
     private static Dictionary<string, string?> WindowEnvironment(string display) => new() { ["DISPLAY"] = display, ["XAUTHORITY"] = null };
 
-    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?> environment)
+    internal static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?> environment)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var psi = new ProcessStartInfo(host, new[] { DesktopDll() }.Concat(args))

@@ -57,4 +57,16 @@ public sealed class FontLocatorTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("shipped", Assert.Single(candidates).Origin);
         Assert.Equal(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), File.ReadAllBytes(candidates[0].For(FontStyles.Normal)!));
     }
+    [Theory]
+    // executable folder (under the scratch folder) | folders made | where the shipped fonts are looked for
+    [InlineData("Tiltyard.app/Contents/MacOS", "Tiltyard.app/Contents/Resources/fonts", "Tiltyard.app/Contents/Resources/fonts")]
+    [InlineData("Tiltyard.app/Contents/MacOS", "", "Tiltyard.app/Contents/MacOS/fonts")]
+    [InlineData("game/MacOS", "game/Resources/fonts", "game/MacOS/fonts")]
+    [InlineData("Tiltyard-1.0.0-linux-x64", "Tiltyard-1.0.0-linux-x64/fonts", "Tiltyard-1.0.0-linux-x64/fonts")]
+    public void A_macOS_bundle_keeps_its_fonts_in_the_resources_and_every_other_build_beside_the_executable(string exe, string made, string expected)
+    {
+        if (made != "") Directory.CreateDirectory(Path.Combine(_dir, made));
+        Directory.CreateDirectory(Path.Combine(_dir, exe));
+        Assert.Equal(Path.Combine(_dir, expected), FontLocator.ShippedFolderFor(Path.Combine(_dir, exe) + "/"));
+    }
 }

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Draws the game's icon (window, desktop entry, archives) with ImageMagick; run it again after changing the art.
+# Draws the game's icon (window, desktop entry, Windows executable, macOS bundle) with ImageMagick; run it again
+# after changing the art.
 set -euo pipefail
 cd "$(dirname "$0")"
 convert -size 256x256 xc:none \
@@ -14,3 +15,12 @@ convert -size 256x256 xc:none \
   -stroke '#f5e6c4' -strokewidth 14 -draw 'line 36,220 212,44' \
   -stroke '#4a1d12' -strokewidth 8 -fill '#8a8f99' -draw 'polygon 46,172 84,210 62,232 24,194' \
   -strip PNG32:tiltyard-icon.png
+
+# The sizes desktops, Windows and macOS ask for, each drawn down from the full picture, then the Windows .ico and
+# the macOS .icns made from them (packaging/tools/pkgtool.py writes both containers).
+mkdir -p icons
+for size in 16 32 48 64 128 256; do
+  convert tiltyard-icon.png -filter Lanczos -resize ${size}x${size} -strip PNG32:icons/tiltyard-$size.png
+done
+python3 ../../../packaging/tools/pkgtool.py ico tiltyard.ico icons/tiltyard-{16,32,48,64,128,256}.png
+python3 ../../../packaging/tools/pkgtool.py icns Tiltyard.icns icons/tiltyard-{16,32,64,128,256}.png

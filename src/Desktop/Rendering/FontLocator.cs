@@ -20,8 +20,22 @@ internal static class FontLocator
         (FontStyles.Bold | FontStyles.Italic, "DejaVuSans-BoldOblique.ttf", "sans:bold:italic"),
     ];
 
-    /// <summary>The folder beside the running executable (the build output under <c>dotnet run</c>).</summary>
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, FolderName);
+    /// <summary>
+    /// The folder beside the running executable (the build output under <c>dotnet run</c>), or in a macOS app bundle
+    /// the one in Contents/Resources, where a bundle keeps what is not code.
+    /// </summary>
+    public static string ShippedFolder => ShippedFolderFor(AppContext.BaseDirectory);
+
+    internal static string ShippedFolderFor(string executableFolder)
+    {
+        var here = new DirectoryInfo(Path.TrimEndingDirectorySeparator(executableFolder));
+        if (here.Name == "MacOS" && here.Parent is { Name: "Contents" } contents)
+        {
+            string resources = Path.Combine(contents.FullName, "Resources", FolderName);
+            if (Directory.Exists(resources)) return resources;
+        }
+        return Path.Combine(executableFolder, FolderName);
+    }
 
     /// <summary>
     /// The candidate sets in the order to try them: the shipped faces when any is there, then the system's, looked up

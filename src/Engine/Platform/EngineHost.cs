@@ -52,7 +52,7 @@ public abstract class EngineHost
         else
         {
             // A folder the player named and the game cannot use stops the boot; it is never swapped for another one.
-            DataPath = DataFolder.Prepare(Options.DataDir);
+            DataPath = Options.DataDirPrepared && Options.DataDir is { } prepared ? prepared : DataFolder.Prepare(Options.DataDir);
             // Taken before the log is rotated or the save read, so a second game changes nothing of the first's.
             DataFolderLock.Acquire(DataPath);
             if (Options.LogToFile) Log.OpenFile(Path.Combine(DataPath, "tiltyard.log"));

@@ -6,6 +6,12 @@ public sealed class HostOptions
     /// <summary>The data folder; null resolves it from the environment (see <see cref="Storage.DataFolder"/>).</summary>
     public string? DataDir { get; set; }
 
+    /// <summary>
+    /// <see cref="DataDir"/> is a folder <see cref="Storage.DataFolder.Prepare(string?)"/> already returned, so the
+    /// boot uses it as it is rather than working it out (and moving an old save) a second time.
+    /// </summary>
+    public bool DataDirPrepared { get; set; }
+
     /// <summary>Keep the preferences in memory and write no files at all (most tests).</summary>
     public bool InMemoryStorage { get; set; }
 

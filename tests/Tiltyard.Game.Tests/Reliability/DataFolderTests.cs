@@ -83,9 +83,11 @@ public sealed class DataFolderTests(ITestOutputHelper output)
             }
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             Assert.Equal(expected.Replace("~", home), DataFolder.Resolve(option));
-            // Only XDG_DATA_HOME, a convention rather than the player's own choice, is passed over with a warning.
-            bool climbed = xdg is not null && xdg.Split('/', '\\').Contains("..");
-            Assert.Equal(climbed, Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("'..'")));
+            // Only XDG_DATA_HOME, a convention rather than the player's own choice, is passed over, and with a warning
+            // whether it climbs or is relative.
+            bool ignored = option is null && variable is null && !string.IsNullOrEmpty(xdg)
+                && (xdg.Split('/', '\\').Contains("..") || !Path.IsPathRooted(xdg));
+            Assert.Equal(ignored, Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("XDG_DATA_HOME")));
         }
         finally
         {

@@ -77,6 +77,7 @@ public static class PopUpTemplates
         UIFactory.Header(face, title, headerColor, panelSize.X - 80f);
         var popup = root.AddComponent<T>();
         UIClips.Animate(root, BuildPopUpController(name));
+        UIClips.Gate(root, [PopUpBase.ANIM_INTRO], PopUpBase.ANIM_OUTRO);
         return popup;
     }
 

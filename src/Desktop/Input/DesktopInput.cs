@@ -16,9 +16,10 @@ internal sealed class DesktopInput
     {
         int touches = Raylib.GetTouchPointCount();
         bool pad = (bool)Raylib.IsGamepadAvailable(Gamepad);
-        bool pressed = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left)
-            || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+        bool mousePressed = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left) || touches > 0;
+        bool keyPressed = (bool)Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
             || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceDown));
+        bool pressed = mousePressed || keyPressed;
         bool held = (bool)Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0
             || Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)
             || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown));
@@ -29,6 +30,19 @@ internal sealed class DesktopInput
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _lastPointer = PointerMapping.ToEngine(window, screen, render);
-        return _combiner.Next(pressed, held, _lastPointer, touches, back);
+        var state = _combiner.Next(pressed, held, _lastPointer, touches, back);
+        // A key press presses the focused control, not whatever lies under the mouse.
+        state.fromKeys = state.down && keyPressed && !mousePressed;
+        state.navigate = Navigation(pad);
+        return state;
+    }
+
+    private static NavigateDirection Navigation(bool pad)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceUp))) return NavigateDirection.Up;
+        if (Raylib.IsKeyPressed(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceDown))) return NavigateDirection.Down;
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceLeft))) return NavigateDirection.Left;
+        if (Raylib.IsKeyPressed(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceRight))) return NavigateDirection.Right;
+        return NavigateDirection.None;
     }
 }

@@ -12,7 +12,7 @@ using Tiltyard.Engine.UI;
 namespace Tiltyard.Desktop;
 
 /// <summary>The windowed host: maps the devices to the primary pointer, draws the engine's frame, and feeds the speakers.</summary>
-internal sealed class DesktopHost : EngineHost, IDisposable
+internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
 {
     private readonly WorldRenderer _world;
     private readonly ScaledWorld _scaledWorld;
@@ -108,6 +108,13 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     {
         if (!(bool)Raylib.IsWindowFullscreen()) Windowed = WindowedNow();
         Raylib.ToggleFullscreen();
+    }
+
+    bool IFullScreenHost.IsFullScreen => (bool)Raylib.IsWindowFullscreen();
+
+    void IFullScreenHost.SetFullScreen(bool on)
+    {
+        if (on != (bool)Raylib.IsWindowFullscreen()) ToggleFullscreen();
     }
 
     /// <summary>The window as it is now, to remember: in full screen, the windowed size and place it left.</summary>

@@ -25,6 +25,12 @@ public static class PopUpTemplates
     public const string SWITCH_TRACK = "Track";
     public const string SWITCH_KNOB = "Knob";
     public const string SWITCH_MUTED = "Muted";
+    public const string MUSIC_VOLUME_ROW = "MusicVolumeRow";
+    public const string SFX_VOLUME_ROW = "SFXVolumeRow";
+    public const string FULL_SCREEN_ROW = "FullScreenRow";
+    public const string REDUCED_MOTION_ROW = "ReducedMotionRow";
+    public const string VOLUME_DOWN = "Down";
+    public const string VOLUME_UP = "Up";
 
     public const float INTRO_TIME = 0.35f;
     public const float OUTRO_TIME = 0.25f;
@@ -77,6 +83,7 @@ public static class PopUpTemplates
         UIFactory.Header(face, title, headerColor, panelSize.X - 80f);
         var popup = root.AddComponent<T>();
         UIClips.Animate(root, BuildPopUpController(name));
+        UIClips.Gate(root, [PopUpBase.ANIM_INTRO], PopUpBase.ANIM_OUTRO);
         return popup;
     }
 
@@ -97,6 +104,16 @@ public static class PopUpTemplates
         var controller = BuildSwitchController();
         popup.m_soundToggle = Row(rows, "SoundRow", "Sound", SpriteKind.Sound, UIPalette.Gold, controller, out var soundButton);
         soundButton.onClick.AddPersistent(popup, static p => p.OnSoundTogglePressed());
+        popup.m_musicVolumeText = VolumeRow(rows, MUSIC_VOLUME_ROW, "Music", SpriteKind.Music, UIPalette.Red, out var musicDown, out var musicUp);
+        musicDown.onClick.AddPersistent(popup, static p => p.OnMusicVolumeDownPressed());
+        musicUp.onClick.AddPersistent(popup, static p => p.OnMusicVolumeUpPressed());
+        popup.m_sfxVolumeText = VolumeRow(rows, SFX_VOLUME_ROW, "Effects", SpriteKind.Sound, UIPalette.Orange, out var sfxDown, out var sfxUp);
+        sfxDown.onClick.AddPersistent(popup, static p => p.OnSFXVolumeDownPressed());
+        sfxUp.onClick.AddPersistent(popup, static p => p.OnSFXVolumeUpPressed());
+        popup.m_fullScreenToggle = Row(rows, FULL_SCREEN_ROW, "Full screen", SpriteKind.Arrow, UIPalette.Blue, controller, out var fullScreenButton);
+        fullScreenButton.onClick.AddPersistent(popup, static p => p.OnFullScreenPressed());
+        popup.m_reducedMotionToggle = Row(rows, REDUCED_MOTION_ROW, "Reduced motion", SpriteKind.Hand, UIPalette.Green, controller, out var motionButton);
+        motionButton.onClick.AddPersistent(popup, static p => p.OnReducedMotionPressed());
         popup.m_hapticToggle = Row(rows, "HapticRow", "Vibration", SpriteKind.Vibration, UIPalette.Blue, controller, out var hapticButton);
         hapticButton.onClick.AddPersistent(popup, static p => p.OnHapticTogglePressed());
         popup.m_hapticToggleGroup = popup.m_hapticToggle.transform.parent!.gameObject;
@@ -144,6 +161,24 @@ public static class PopUpTemplates
         UIFactory.Label("Label", row, label, UIFactory.BODY_SIZE + 6f, UIPalette.Ink, UIFactory.Center, new Vector2(-40f, 0f), new Vector2(300f, 100f),
             TextAnchor.MiddleLeft);
         return Switch(row, new Vector2(240f, 0f), controller, out button);
+    }
+
+    /// <summary>A volume: a round icon, its name, a minus button, the level in per cent and a plus button. Returns the level's text.</summary>
+    private static Text VolumeRow(Transform rows, string name, string label, SpriteKind icon, Color iconColor, out Button down, out Button up)
+    {
+        var row = UIFactory.Rect(name, rows, UIFactory.Center, Vector2.Zero, new Vector2(740f, 150f));
+        Rows(row.gameObject, 150f);
+        UIFactory.Image("Plate", row, SpriteKind.RoundedRect, UIPalette.CreamDark, UIFactory.Center, Vector2.Zero, new Vector2(740f, 150f), 40f);
+        var badge = UIFactory.Image("Badge", row, SpriteKind.Circle, iconColor, UIFactory.Center, new Vector2(ROW_BADGE_X, 0f), new Vector2(110f, 110f));
+        UIFactory.Image("Icon", badge.transform, icon, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(70f, 70f));
+        UIFactory.Label("Label", row, label, UIFactory.BODY_SIZE + 6f, UIPalette.Ink, UIFactory.Center, new Vector2(-105f, 0f), new Vector2(230f, 100f),
+            TextAnchor.MiddleLeft);
+        down = UIFactory.Button(VOLUME_DOWN, row, UIPalette.Blue, UIPalette.InkSoft, UIFactory.Center, new Vector2(85f, 6f), new Vector2(100f, 100f),
+            "-", SpriteKind.None, UIFactory.BUTTON_SIZE, 50f);
+        var value = UIFactory.Label("Value", row, "100%", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, new Vector2(195f, 0f), new Vector2(110f, 90f));
+        up = UIFactory.Button(VOLUME_UP, row, UIPalette.Blue, UIPalette.InkSoft, UIFactory.Center, new Vector2(305f, 6f), new Vector2(100f, 100f),
+            "+", SpriteKind.None, UIFactory.BUTTON_SIZE, 50f);
+        return value;
     }
 
     /// <summary>A pill-shaped switch whose knob slides right and whose track turns green when on.</summary>

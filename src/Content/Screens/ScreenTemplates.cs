@@ -146,6 +146,7 @@ public static class ScreenTemplates
         controller.AddState(StartScreen.ANIM_STARTSCREENINTRO, intro);
         controller.AddState(StartScreen.ANIM_STARTSCREENOUTRO, outro);
         AddAnimator(screen.gameObject, controller);
+        UIClips.Gate(screen.gameObject, [StartScreen.ANIM_STARTSCREENINTRO], "Hidden", StartScreen.ANIM_STARTSCREENOUTRO);
         Music(screen.gameObject, ScreenMusic.TRACK.MENU);
         return screen.gameObject;
     }
@@ -411,6 +412,7 @@ public static class ScreenTemplates
         controller.AddState("FirstHitFTUE-Intro", intro);
         controller.AddState(FTUEPopup.ANIM_FIRSTHITFTUE_OUTRO, outro);
         AddAnimator(root.gameObject, controller);
+        UIClips.Gate(root.gameObject, ["FirstHitFTUE-Intro"], FTUEPopup.ANIM_FIRSTHITFTUE_OUTRO);
 
         var ftue = root.gameObject.AddComponent<FTUEPopup>();
         ok.onClick.AddPersistent(ftue, static f => f.ClosePopup());
@@ -487,6 +489,7 @@ public static class ScreenTemplates
         RunSummaryTemplates.Add(screen.transform, won: true);
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
         screen.m_animator = AddAnimator(screen.gameObject, EndScreenController("LevelComplete", LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO, height, popStars: true, VICTORY_BACKDROP_ALPHA));
+        UIClips.Gate(screen.gameObject, ["LevelCompleteIntro"], LevelCompleteScreen.ANIM_LEVEL_COMPLETE_OUTRO);
         return screen.gameObject;
     }
 
@@ -509,6 +512,7 @@ public static class ScreenTemplates
         screen.m_award = award;
         collect.onClick.AddPersistent(screen, static s => s.OnCollectTap());
         AddAnimator(screen.gameObject, EndScreenController("GameOver", GameOverScreen.ANIM_GAMEOVER_OUTRO, height, popStars: false, UIPalette.Backdrop.a));
+        UIClips.Gate(screen.gameObject, ["GameOverIntro"], GameOverScreen.ANIM_GAMEOVER_OUTRO);
         return screen.gameObject;
     }
 

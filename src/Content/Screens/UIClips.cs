@@ -80,4 +80,16 @@ public static class UIClips
         foreach (var state in controller.states) ui.AddState(state.name);
         return ui;
     }
+
+    /// <summary>
+    /// Keeps the object's buttons from taking presses until its intro states have played and while its leaving states
+    /// play, so taps meant for the screen before it never land on it.
+    /// </summary>
+    public static PressGate Gate(GameObject go, string[] intro, params string[] closed)
+    {
+        var gate = go.AddComponent<PressGate>();
+        gate.introStates = intro;
+        gate.closedStates = closed;
+        return gate;
+    }
 }

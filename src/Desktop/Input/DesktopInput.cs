@@ -47,14 +47,28 @@ internal sealed class DesktopInput
         _devices[2] = pad
             ? new DeviceSample(Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceDown) ? 1 : 0, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown))
             : default;
-        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
+        bool back = _keysPressed.Contains(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
 
         // Keys and the gamepad press where the pointer last was; a touch moves it like the mouse does.
         var window = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _lastPointer = PointerMapping.ToEngine(window, screen, render);
-        return _combiner.Next(_devices, _lastPointer, touches, back);
+        var state = _combiner.Next(_devices, _lastPointer, touches, back);
+        // A key or gamepad press presses the focused control, not whatever lies under the mouse.
+        state.fromKeys = state.down && _combiner.EdgeDevice >= 1;
+        state.navigate = Navigation(_keysPressed, pad);
+        return state;
+    }
+
+    // From the key queue, so a tap shorter than a frame still moves the focus.
+    private static NavigateDirection Navigation(List<KeyboardKey> keys, bool pad)
+    {
+        if (keys.Contains(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceUp))) return NavigateDirection.Up;
+        if (keys.Contains(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceDown))) return NavigateDirection.Down;
+        if (keys.Contains(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceLeft))) return NavigateDirection.Left;
+        if (keys.Contains(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceRight))) return NavigateDirection.Right;
+        return NavigateDirection.None;
     }
 
     private static bool IsPointerKey(KeyboardKey key) => key is KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter;

@@ -23,10 +23,13 @@ internal sealed class PointerCombiner
     private bool[] _wasDown = [];
     private int _devicesDown;
     private bool _held;
-    private readonly Queue<bool> _pending = new();
+    private readonly Queue<(bool Down, int Device)> _pending = new();
 
     /// <summary>Whether the pointer the game sees is held.</summary>
     public bool Held => _held;
+
+    /// <summary>Which device (its index in the samples) made this frame's edge; -1 in a frame without one.</summary>
+    public int EdgeDevice { get; private set; } = -1;
 
     /// <summary>One device's frame in the older form: pressed this frame (ignored while held), and held at its end.</summary>
     public PointerState Next(bool anyPressed, bool anyHeld, Vector2 position, int touchCount, bool backPressed)
@@ -50,8 +53,11 @@ internal sealed class PointerCombiner
             _pending.Dequeue();
         }
         bool down = false, up = false;
-        if (_pending.TryDequeue(out bool edgeDown))
+        EdgeDevice = -1;
+        if (_pending.TryDequeue(out var edge))
         {
+            bool edgeDown = edge.Down;
+            EdgeDevice = edge.Device;
             down = edgeDown;
             up = !edgeDown;
             _held = edgeDown;
@@ -73,21 +79,21 @@ internal sealed class PointerCombiner
             {
                 releases--;
                 state = false;
-                if (--_devicesDown == 0) _pending.Enqueue(false);
+                if (--_devicesDown == 0) _pending.Enqueue((false, device));
             }
             else if (!state && presses > 0)
             {
                 presses--;
                 state = true;
-                if (_devicesDown++ == 0) _pending.Enqueue(true);
+                if (_devicesDown++ == 0) _pending.Enqueue((true, device));
             }
             else break;
         }
         if (state != sample.Down)
         {
             // Counts that do not add up (a press reported while already down): trust the state.
-            if (sample.Down) { if (_devicesDown++ == 0) _pending.Enqueue(true); }
-            else if (--_devicesDown == 0) _pending.Enqueue(false);
+            if (sample.Down) { if (_devicesDown++ == 0) _pending.Enqueue((true, device)); }
+            else if (--_devicesDown == 0) _pending.Enqueue((false, device));
         }
         _wasDown[device] = sample.Down;
     }

@@ -207,7 +207,7 @@ public static class AudioEngine
     {
         var buf = g.Buffer;
         float gain = g.AppliedGain;
-        float target = g.volume;
+        float target = g.gain;
         float step = (target - gain) / (len / OutputChannels);
         float peak = g.MeterPeak;
         double sum = 0;
@@ -317,7 +317,7 @@ public static class AudioEngine
         mixer.Tracked = true;
         foreach (var g in mixer.GroupList)
         {
-            g.AppliedGain = g.volume;
+            g.AppliedGain = g.gain;
             Array.Clear(g.Buffer);
         }
         s_mixers.Add(mixer);

@@ -104,7 +104,7 @@ public sealed class AudioMixer : ISharedAsset
             foreach (var g in _groups)
             {
                 g.volume = target.VolumeAt(g.index);
-                g.AppliedGain = g.volume;
+                g.AppliedGain = g.gain;
             }
             return;
         }

@@ -37,6 +37,21 @@ public sealed class AudioMixerGroup : ISharedAsset
     /// <summary>Current linear gain (1 is unchanged, 0 is silent); snapshots set it.</summary>
     public float volume { get; internal set; } = 1f;
 
+    private float _level = 1f;
+
+    /// <summary>
+    /// The player's volume for this group (0 to 1), applied on top of <see cref="volume"/>: snapshots mute and unmute
+    /// the group without losing the level the player chose, and a change ramps over one mixed chunk, so it never clicks.
+    /// </summary>
+    public float level
+    {
+        get => _level;
+        set => _level = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The gain the group's bus is scaled by: the snapshot's volume times the player's level.</summary>
+    public float gain => volume * _level;
+
     /// <summary>Largest absolute sample this group passed on during the last mixed frame, after its volume.</summary>
     public float PeakLevel { get; internal set; }
 

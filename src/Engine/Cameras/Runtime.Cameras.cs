@@ -11,5 +11,6 @@ internal sealed partial class Runtime
         CameraBrain.ResetAll();
         VirtualCamera.ResetAll();
         CameraShots.Reset();
+        VirtualCamera.shakeEnabled = true;
     }
 }

@@ -22,6 +22,9 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The shake; its gains are meant to be set at run time.</summary>
     [Authored] public NoiseSettings m_Noise = new();
 
+    /// <summary>Off for players who asked for reduced motion: no camera shakes, whatever its gains say. On at every boot.</summary>
+    public static bool shakeEnabled { get; set; } = true;
+
     [Authored] internal Transform? m_Follow;
     [Authored] internal Vector3 m_FollowOffset = new(0f, 2f, -6f);
     [Authored] internal float m_FollowDamping;
@@ -138,7 +141,7 @@ public sealed class VirtualCamera : Behaviour
         var noise = m_Noise;
         Vector3 pos = _position;
         Quaternion rot = _rotation;
-        if (noise is not null)
+        if (noise is not null && shakeEnabled)
         {
             _noiseTime += deltaTime * noise.m_FrequencyGain;
             noise.Sample(_noiseTime, out var dp, out var dr);

@@ -18,6 +18,12 @@ public static class Input
     public static int touchCount => s_state.touchCount;
     public static bool backPressed => s_state.backPressed;
 
+    /// <summary>This frame's press came from a key or a gamepad button rather than the mouse or a touch.</summary>
+    public static bool pointerFromKeys => s_state.fromKeys;
+
+    /// <summary>The menu move asked for this frame, if any.</summary>
+    public static NavigateDirection navigate => s_state.navigate;
+
     /// <summary>Only button 0 exists: the primary pointer.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && s_state.down;
     public static bool GetMouseButton(int button) => button == 0 && s_state.held;

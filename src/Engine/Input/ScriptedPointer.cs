@@ -8,7 +8,8 @@ namespace Tiltyard.Engine.Input;
 /// </summary>
 public sealed class ScriptedPointer
 {
-    private bool _held, _downPending, _upPending, _backPending;
+    private bool _held, _downPending, _upPending, _backPending, _fromKeys;
+    private NavigateDirection _navigate;
 
     /// <summary>Where presses land, in pixels from the bottom left.</summary>
     public Vector2 Position { get; set; }
@@ -18,7 +19,19 @@ public sealed class ScriptedPointer
         if (at.HasValue) Position = at.Value;
         _held = true;
         _downPending = true;
+        _fromKeys = false;
     }
+
+    /// <summary>A key press (Space or Enter): held until <see cref="Release"/>, pressing the focused control in menus.</summary>
+    public void PressKey()
+    {
+        _held = true;
+        _downPending = true;
+        _fromKeys = true;
+    }
+
+    /// <summary>An arrow key in the next sampled frame.</summary>
+    public void Navigate(NavigateDirection direction) => _navigate = direction;
 
     public void Release()
     {
@@ -40,8 +53,11 @@ public sealed class ScriptedPointer
             position = Position,
             touchCount = _held ? 1 : 0,
             backPressed = _backPending,
+            fromKeys = _downPending && _fromKeys,
+            navigate = _navigate,
         };
         _downPending = _upPending = _backPending = false;
+        _navigate = NavigateDirection.None;
         return state;
     }
 }

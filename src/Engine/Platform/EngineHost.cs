@@ -20,7 +20,11 @@ public abstract class EngineHost
     private readonly Dictionary<string, int> _faults = new(StringComparer.Ordinal);
     private int _failedFramesInARow;
 
-    protected EngineHost(HostOptions options) { Options = options; }
+    protected EngineHost(HostOptions options)
+    {
+        Options = options;
+        WindowMode.Attach(this as IFullScreenHost);
+    }
 
     public HostOptions Options { get; }
     public string DataPath { get; private set; } = "";

@@ -73,5 +73,24 @@ public sealed class HeadlessHost : EngineHost
 
     public void PressBack() => _pointer.PressBack();
 
+    /// <summary>Space or Enter goes down in the next frame and stays held until <see cref="Release"/>.</summary>
+    public void PressKey() => _pointer.PressKey();
+
+    /// <summary>A key press and its release, one frame each.</summary>
+    public void TapKey()
+    {
+        PressKey();
+        StepFrames(1);
+        Release();
+        StepFrames(1);
+    }
+
+    /// <summary>An arrow key in the next frame, then one frame stepped.</summary>
+    public void Navigate(NavigateDirection direction)
+    {
+        _pointer.Navigate(direction);
+        StepFrames(1);
+    }
+
     protected internal override void SampleInput() => Input.Input.SetFrameState(_pointer.Sample());
 }

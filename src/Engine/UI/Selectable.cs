@@ -16,6 +16,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     internal int _registryIndex = -1;
     private bool _pointerDown;
+    internal bool _keyHeld;
     private bool _hasState;
     private SelectionState _state;
     private Graphic? _tinted;
@@ -69,6 +70,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         UIRegistry.RemoveSelectable(this);
         _pointerDown = false;
+        _keyHeld = false;
         _fading = false;
         _hasState = false;
         _tinted?.SetTint(Color.white);
@@ -128,7 +130,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
     private SelectionState ComputeState(EventSystem? events)
     {
         if (!IsInteractable()) return SelectionState.Disabled;
-        bool inside = events is not null && events.IsPointerOver(transform);
+        bool focused = events is not null && ReferenceEquals(events.focused, this);
+        if (focused && _keyHeld) return SelectionState.Pressed;
+        bool inside = focused || (events is not null && events.IsPointerOver(transform));
         if (_pointerDown && inside) return SelectionState.Pressed;
         return inside ? SelectionState.Highlighted : SelectionState.Normal;
     }

@@ -12,6 +12,11 @@ namespace Tiltyard.Engine.UI;
 internal static class UIRuntime
 {
     private static int s_layoutStamp;
+    private static Selectable? s_focusRing;
+
+    /// <summary>The key focus ring: a light band inside a dark one, so it reads on light and dark buttons alike.</summary>
+    internal static readonly Color FocusRingLight = new(1f, 0.97f, 0.82f, 1f);
+    internal static readonly Color FocusRingDark = new(0.1f, 0.06f, 0.03f, 1f);
 
     public static void ProcessInput()
     {
@@ -52,6 +57,8 @@ internal static class UIRuntime
         canvas.ClearDirty();
         if (canvas.isRootCanvas && canvas.isActiveAndEnabled)
         {
+            var events = EventSystem.current;
+            s_focusRing = events is not null && events.isActiveAndEnabled ? events.focused : null;
             canvas.Place();
             var root = canvas.rectTransform;
             Walk(root, root.ComputeRect(Vector2.Zero), 1f, canvas, list);
@@ -97,6 +104,55 @@ internal static class UIRuntime
             var childRect = child is RectTransform crt ? crt.ComputeRect(rect.size) : default;
             Walk(child, childRect, alpha, canvas, list);
         }
+
+        if (s_focusRing is not null && ReferenceEquals(go, s_focusRing.gameObject) && node is RectTransform)
+            AddFocusRing(node, rect, canvas, list);
+    }
+
+    /// <summary>Draws the focus ring around a control, above its own graphics and children.</summary>
+    private static void AddFocusRing(Transform node, Rect rect, Canvas canvas, UIDrawList list)
+    {
+        var context = MakeContext(node, rect, 1f, out _);
+        var r = context.screenRect;
+        float scale = MathF.Max(0.25f, canvas.scaleFactor);
+        float band = MathF.Max(2f, MathF.Round(7f * scale));
+        float gap = MathF.Max(1f, MathF.Round(6f * scale));
+        bool round = s_focusRing!.targetGraphic is Image { sprite: SpriteKind.Circle };
+        // Dark outside, light inside: one of the two always stands out from the button and from what is behind it.
+        Band(list, r, gap + band, band * 2f, FocusRingDark, round);
+        Band(list, r, gap, band, FocusRingLight, round);
+    }
+
+    private static void Band(UIDrawList list, Rect inner, float outset, float thickness, Color color, bool round)
+    {
+        var outer = Rect.MinMax(inner.xMin - outset - thickness, inner.yMin - outset - thickness, inner.xMax + outset + thickness, inner.yMax + outset + thickness);
+        if (round)
+        {
+            ref var ring = ref list.AddItem();
+            ring.kind = UIDrawItemKind.Shape;
+            ring.rect = outer;
+            ring.pivot = new Vector2(0.5f, 0.5f);
+            ring.color = color;
+            ring.sprite = SpriteKind.Ring;
+            ring.fillAmount = 1f;
+            ring.ringThickness = thickness;
+            return;
+        }
+        AddBar(list, Rect.MinMax(outer.xMin, outer.yMax - thickness, outer.xMax, outer.yMax), color);
+        AddBar(list, Rect.MinMax(outer.xMin, outer.yMin, outer.xMax, outer.yMin + thickness), color);
+        AddBar(list, Rect.MinMax(outer.xMin, outer.yMin + thickness, outer.xMin + thickness, outer.yMax - thickness), color);
+        AddBar(list, Rect.MinMax(outer.xMax - thickness, outer.yMin + thickness, outer.xMax, outer.yMax - thickness), color);
+    }
+
+    private static void AddBar(UIDrawList list, Rect r, Color color)
+    {
+        ref var bar = ref list.AddItem();
+        bar.kind = UIDrawItemKind.Shape;
+        bar.rect = r;
+        bar.pivot = new Vector2(0.5f, 0.5f);
+        bar.color = color;
+        bar.sprite = SpriteKind.None;
+        bar.fillAmount = 1f;
     }
 
     private static GraphicContext MakeContext(Transform node, Rect rect, float alpha, out HitEntry hit)

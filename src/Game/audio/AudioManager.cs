@@ -22,6 +22,11 @@ public sealed class AudioManager
 
     public const string KEY_MUSIC_ENABLED = "MUSIC_ENABLED";
     public const string KEY_SFX_ENABLED = "SFX_ENABLED";
+    public const string KEY_MUSIC_VOLUME = "MUSIC_VOLUME";
+    public const string KEY_SFX_VOLUME = "SFX_VOLUME";
+
+    /// <summary>The settings pop-up's volume steps: 0 to 1 in tenths.</summary>
+    public const float VOLUME_STEP = 0.1f;
 
     /// <summary>The authored mixer, snapshots and sound list.</summary>
     public interface IDelegate
@@ -38,6 +43,8 @@ public sealed class AudioManager
     private List<AudioChannel> m_channels = new();
     private bool m_musicEnabled = true;
     private bool m_sfxEnabled = true;
+    private float m_musicVolume = 1f;
+    private float m_sfxVolume = 1f;
 
     public void Initialise(IDelegate? del)
     {
@@ -47,7 +54,47 @@ public sealed class AudioManager
         var core = Rurorodo.Instance.Core;
         m_musicEnabled = core?.GetBool(KEY_MUSIC_ENABLED, true) ?? true;
         m_sfxEnabled = core?.GetBool(KEY_SFX_ENABLED, true) ?? true;
+        m_musicVolume = ToStep(core?.GetFloat(KEY_MUSIC_VOLUME, 1f) ?? 1f);
+        m_sfxVolume = ToStep(core?.GetFloat(KEY_SFX_VOLUME, 1f) ?? 1f);
         UpdateChannels();
+        ApplyVolumes();
+    }
+
+    /// <summary>The player's music volume, 0 to 1 in tenths; it scales the music group and survives the switches.</summary>
+    public float MusicVolume
+    {
+        get => m_musicVolume;
+        set
+        {
+            m_musicVolume = ToStep(value);
+            ApplyVolumes();
+            Rurorodo.Instance.Core?.SetFloat(KEY_MUSIC_VOLUME, m_musicVolume);
+        }
+    }
+
+    /// <summary>The player's sound-effects volume, 0 to 1 in tenths.</summary>
+    public float SFXVolume
+    {
+        get => m_sfxVolume;
+        set
+        {
+            m_sfxVolume = ToStep(value);
+            ApplyVolumes();
+            Rurorodo.Instance.Core?.SetFloat(KEY_SFX_VOLUME, m_sfxVolume);
+        }
+    }
+
+    // A damaged or hand-edited save may hold anything; the steps the pop-up shows are the only values kept.
+    private static float ToStep(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, 0f, 1f) / VOLUME_STEP) * VOLUME_STEP : 1f;
+
+    private void ApplyVolumes()
+    {
+        var mixer = m_delegate?.GetAudioMixer();
+        if (mixer is null) return;
+        var music = mixer.FindGroup(AudioMixer.MusicGroupName);
+        var sfx = mixer.FindGroup(AudioMixer.SfxGroupName);
+        if (music is not null) music.level = m_musicVolume;
+        if (sfx is not null) sfx.level = m_sfxVolume;
     }
 
     public bool MusicEnabled

@@ -81,6 +81,7 @@ public sealed partial class Bootstrap : Behaviour
     {
         InitDebugger();
         InitCore();
+        VTUserInterface.MotionSetting.Apply();
         InitAudio();
         InitHaptics();
         InitSceneExecutionOrder();

@@ -7,6 +7,7 @@ public class BucketDisplay : BucketBase
 
     public const string RENDER_SCALE = "render_scale";
     public const string RENDER_SCALE_AUTO = "render_scale_auto";
+    public const string REDUCED_MOTION = "reduced_motion";
 
     public override string GetBucketKey() => BUCKET_KEY;
 
@@ -14,5 +15,6 @@ public class BucketDisplay : BucketBase
     {
         AddKey(keyBucketDict, RENDER_SCALE);
         AddKey(keyBucketDict, RENDER_SCALE_AUTO);
+        AddKey(keyBucketDict, REDUCED_MOTION);
     }
 }

@@ -92,7 +92,7 @@ public sealed class GameScreen : Screen
     private void GameplayEvents_BreakGatesEvent()
     {
         m_bossHealthObject?.SetActive(true);
-        m_whiteFlash?.SetActive(true);
+        if (!VTUserInterface.MotionSetting.ReducedMotion) m_whiteFlash?.SetActive(true);
     }
 
     private void GameplayEvents_GruntKilledEvent(int integer) => ShowHitFeedback(integer);

@@ -21,10 +21,10 @@ public sealed class CareerManager : SceneSingleton<CareerManager>
 
     /// <summary>
     /// The strike bonus: each point of strike grade (good 1, great 2, perfect 3) adds this share of the joust's
-    /// coins, so five perfect strikes pay two and a half purses on top of the purse. Grades never touch the damage;
+    /// coins, so five perfect strikes pay 1.8 purses on top of the purse. Grades never touch the damage;
     /// this is what they earn.
     /// </summary>
-    [Authored] internal float m_strikeBonusPerGrade = 0.1f;
+    [Authored] internal float m_strikeBonusPerGrade = 0.12f;
     /// <summary>A defeat pays this share of the joust's damage...</summary>
     [Authored] internal float m_defeatShareOfDamage = 0.25f;
     /// <summary>...and never more than this share of the level's purse, so a win always pays more.</summary>

@@ -11,8 +11,8 @@ namespace Tiltyard.Content.Arena;
 
 /// <summary>
 /// The ground a level stands on: grass with a solid floor for ragdolls, the dirt track to the gate, the joust lanes
-/// split by the tilt barrier, banners and flags, and stands with spectators on both sides of the lists, all in the
-/// level's colours and dressed with its theme's decorations.
+/// split by the tilt barrier, banners and flags, the stands its theme has (two, one or none) with spectators, and
+/// the place it is set in: its landmark and furniture (<see cref="LevelDressing"/>), all in the level's colours.
 /// </summary>
 internal static class ArenaBuilder
 {
@@ -49,8 +49,9 @@ internal static class ArenaBuilder
             Pole(level, new Vector3(i % 2 == 0 ? -5f : 5f, 0f, -62f - i * 10f), recipe.Banner, theme.accent, true);
 
         var crowd = CrowdModels.Templates();
-        Stand(level, "StandLeft", new Vector3(-9f, 0f, -62f), 90f, recipe, theme, crowd);
-        Stand(level, "StandRight", new Vector3(9f, 0f, -122f), -90f, recipe, theme, crowd);
+        if (theme.stands >= 1) Stand(level, "StandLeft", new Vector3(-9f, 0f, -62f), 90f, recipe, theme, crowd);
+        if (theme.stands >= 2) Stand(level, "StandRight", new Vector3(9f, 0f, -122f), -90f, recipe, theme, crowd);
+        Dress(level, recipe, theme);
 
         for (int i = 0; i < theme.pavilions; i++)
             Place(DecorModels.Pavilion(i % 2 == 0 ? recipe.Banner : theme.accent, i % 2 == 0 ? theme.accent : recipe.Banner), level,
@@ -64,6 +65,91 @@ internal static class ArenaBuilder
         }
         for (int i = 0; i < theme.hayBales; i++)
             Place(DecorModels.HayBale(), level, new Vector3(i % 2 == 0 ? -5.6f : 3.6f, 0f, -12f - i * 7f), 35f * i);
+    }
+
+    // Landmarks stand well clear of the track (x from -4.5 to 2.5), the lanes (|x| < 3.5) and the stands (|x| 9 to 14),
+    // where the camera sees them behind the riders, and never where a ragdoll could land on them.
+    private static void Dress(Transform level, LevelRecipe recipe, LevelTheme theme)
+    {
+        var banner = recipe.Banner;
+        var accent = theme.accent;
+        switch (theme.dressing)
+        {
+            case LevelDressing.VillageGreen:
+                Place(LandmarkModels.Windmill(), level, new Vector3(-24f, 0f, -78f), 50f);
+                Place(LandmarkModels.Well(), level, new Vector3(11f, 0f, -44f), 0f);
+                for (int i = 0; i < 4; i++)
+                {
+                    Place(LandmarkModels.Fence(18f), level, new Vector3(-7f, 0f, -68f - i * 18f), 90f);
+                    Place(LandmarkModels.Fence(18f), level, new Vector3(7f, 0f, -68f - i * 18f), 90f);
+                }
+                break;
+            case LevelDressing.MarketFair:
+                for (int i = 0; i < 5; i++)
+                    Place(LandmarkModels.MarketStall(i % 2 == 0 ? banner : accent, Palette.Chalk), level, new Vector3(7.5f, 0f, -12f - i * 9f), -90f);
+                for (int i = 0; i < 3; i++)
+                    Place(LandmarkModels.MarketStall(i % 2 == 0 ? accent : banner, Palette.Chalk), level, new Vector3(9f, 0f, -98f - i * 8f), -90f);
+                Place(LandmarkModels.Well(), level, new Vector3(13f, 0f, -72f), 0f);
+                break;
+            case LevelDressing.WoodlandLists:
+                Place(LandmarkModels.Watchtower(accent), level, new Vector3(14f, 0f, -84f), 20f);
+                for (int i = 0; i < 5; i++)
+                    Place(LandmarkModels.LogAndRock(), level, new Vector3(i % 2 == 0 ? 8f : -10f, 0f, -24f - i * 22f), 70f * i);
+                break;
+            case LevelDressing.RiverCrossing:
+                Place(LandmarkModels.River(170f), level, new Vector3(-24f, 0f, -62f), 90f);
+                Place(LandmarkModels.Bridge(), level, new Vector3(-24f, 0f, -84f), 0f);
+                Place(LandmarkModels.River(60f), level, new Vector3(10f, 0f, -141f), 0f);
+                break;
+            case LevelDressing.HarvestFields:
+                Place(LandmarkModels.Scarecrow(accent), level, new Vector3(-14f, 0f, -40f), 30f);
+                Place(LandmarkModels.Scarecrow(banner), level, new Vector3(13f, 0f, -96f), -40f);
+                Place(LandmarkModels.HayCart(), level, new Vector3(9f, 0f, -30f), 15f);
+                Place(LandmarkModels.HayCart(), level, new Vector3(-12f, 0f, -118f), -60f);
+                break;
+            case LevelDressing.WinterPond:
+                Place(LandmarkModels.FrozenPond(), level, new Vector3(19f, 0f, -42f), 0f);
+                Place(LandmarkModels.Snowman(banner), level, new Vector3(-7.5f, 0f, -22f), 20f);
+                Place(LandmarkModels.Snowman(accent), level, new Vector3(14f, 0f, -52f), -30f);
+                Place(LandmarkModels.Snowman(banner), level, new Vector3(-15f, 0f, -104f), 40f);
+                break;
+            case LevelDressing.CastleTourney:
+                Place(LandmarkModels.CastleWall(44f, accent), level, new Vector3(0f, 0f, -150f), 0f);
+                Place(LandmarkModels.RoyalBox(banner, Palette.Gold), level, new Vector3(-11f, 0f, -100f), 90f);
+                break;
+            case LevelDressing.HillFort:
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.Tau / 8f;
+                    Place(LandmarkModels.StandingStone(i), level, new Vector3(-22f + MathF.Cos(a) * 7f, 0f, -62f + MathF.Sin(a) * 7f), -a * 180f / MathF.PI);
+                }
+                Place(LandmarkModels.Ruin(), level, new Vector3(20f, 0f, -104f), -30f);
+                break;
+            case LevelDressing.CoastalCliffs:
+                Place(LandmarkModels.Sea(170f, 24f), level, new Vector3(28f, 0f, -62f), -90f);
+                Place(LandmarkModels.Lighthouse(banner), level, new Vector3(24f, 0f, -112f), 0f);
+                for (int i = 0; i < 3; i++)
+                    Place(LandmarkModels.LogAndRock(), level, new Vector3(12f, 0f, -20f - i * 20f), 50f * i);
+                break;
+            case LevelDressing.DeepForest:
+                Place(LandmarkModels.GreatOak(theme.foliage), level, new Vector3(-19f, 0f, -80f), 0f);
+                Place(LandmarkModels.ToadstoolRing(), level, new Vector3(9f, 0f, -40f), 0f);
+                Place(LandmarkModels.ToadstoolRing(), level, new Vector3(-9f, 0f, -112f), 40f);
+                for (int i = 0; i < 4; i++)
+                    Place(LandmarkModels.LogAndRock(), level, new Vector3(i % 2 == 0 ? -8f : 8f, 0f, -18f - i * 28f), 80f * i);
+                break;
+            case LevelDressing.CanyonCamp:
+                Place(LandmarkModels.Mesa(16f), level, new Vector3(-30f, 0f, -66f), 0f);
+                Place(LandmarkModels.Mesa(12f), level, new Vector3(28f, 0f, -108f), 40f);
+                Place(LandmarkModels.Mesa(10f), level, new Vector3(-22f, 0f, -132f), 10f);
+                Place(LandmarkModels.RockArch(), level, new Vector3(19f, 0f, -36f), 25f);
+                break;
+            case LevelDressing.CathedralCity:
+                Place(LandmarkModels.Cobbles(30f, 84f), level, new Vector3(0f, 0f, -98f), 0f);
+                Place(LandmarkModels.Cathedral(accent, banner), level, new Vector3(0f, 0f, -146f), 0f);
+                Place(LandmarkModels.RoyalBox(banner, accent), level, new Vector3(13f, 0f, -74f), -90f);
+                break;
+        }
     }
 
     private static void Place(GameObject prop, Transform level, Vector3 position, float yaw)

@@ -39,6 +39,44 @@ public static class ArtGallery
         LancesAndCrowd();
         Riders();
         Arena();
+        Landmarks();
+    }
+
+    /// <summary>The places' landmarks and props in two rows behind the arena, at a third of their size.</summary>
+    private static void Landmarks()
+    {
+        GameObject[] back =
+        [
+            LandmarkModels.Windmill(), LandmarkModels.Watchtower(Palette.RivalRed), LandmarkModels.CastleWall(20f, Palette.PlayerBlue),
+            LandmarkModels.Lighthouse(Palette.RivalRed), LandmarkModels.GreatOak(Palette.GrassDark), LandmarkModels.Mesa(10f),
+            LandmarkModels.RockArch(), LandmarkModels.Cathedral(Palette.PlayerBlueDark, Palette.Gold), LandmarkModels.Ruin(),
+        ];
+        GameObject[] front =
+        [
+            LandmarkModels.MarketStall(Palette.RivalRed, Palette.Chalk), LandmarkModels.Well(), LandmarkModels.LogAndRock(),
+            LandmarkModels.Bridge(), LandmarkModels.Scarecrow(Palette.PlayerBlue), LandmarkModels.HayCart(), LandmarkModels.Snowman(Palette.RivalRed),
+            LandmarkModels.FrozenPond(), LandmarkModels.RoyalBox(Palette.RivalRed, Palette.Gold), LandmarkModels.StandingStone(0),
+            LandmarkModels.StandingStone(1), LandmarkModels.ToadstoolRing(), LandmarkModels.Fence(6f),
+        ];
+        Row(back, -30f, 5f);
+        Row(front, -22f, 3.2f);
+        var river = LandmarkModels.River(20f);
+        river.transform.localPosition = new Vector3(-24f, 0f, -26f);
+        river.transform.localScale = new Vector3(0.35f, 1f, 0.35f);
+        var sea = LandmarkModels.Sea(20f, 8f);
+        sea.transform.localPosition = new Vector3(24f, 0f, -26f);
+        sea.transform.localScale = new Vector3(0.35f, 1f, 0.35f);
+        var cobbles = LandmarkModels.Cobbles(6f, 6f);
+        cobbles.transform.localPosition = new Vector3(0f, 0f, -34f);
+    }
+
+    private static void Row(GameObject[] models, float z, float spacing)
+    {
+        for (int i = 0; i < models.Length; i++)
+        {
+            models[i].transform.localPosition = new Vector3((i - (models.Length - 1) / 2f) * spacing, 0f, z);
+            models[i].transform.localScale = new Vector3(0.35f, 0.35f, 0.35f);
+        }
     }
 
     /// <summary>One grunt per helmet, the other options cycling so every armour, shield, weapon and skin appears.</summary>

@@ -15,6 +15,30 @@ public sealed record LevelTheme(Color accent, Color skirt, int flags, bool bunti
     public int trees { get; init; }
     public Color foliage { get; init; } = Palette.GrassDark;
     public bool pines { get; init; }
+
+    /// <summary>The place the level is set in: its landmark and the props that belong there.</summary>
+    public LevelDressing dressing { get; init; } = LevelDressing.None;
+
+    /// <summary>How many stands face the lists: two, one (the far side left open) or none (a village green).</summary>
+    public int stands { get; init; } = 2;
+}
+
+/// <summary>The places the levels are set in; each has its own landmark and furniture round the lists.</summary>
+public enum LevelDressing
+{
+    None,
+    VillageGreen,
+    MarketFair,
+    WoodlandLists,
+    RiverCrossing,
+    HarvestFields,
+    WinterPond,
+    CastleTourney,
+    HillFort,
+    CoastalCliffs,
+    DeepForest,
+    CanyonCamp,
+    CathedralCity,
 }
 
 /// <summary>A level's sky, light and ground, the colours the arena is seen in.</summary>

@@ -80,16 +80,10 @@ public sealed class AutoplayBot
         CollectOfflineEarnings();
         AcceptEarnedLooks();
         long beforeShopping = Balance;
-        string look = m_options.Looks == LookRule.Greedy ? BuyLook() : "";
+        string look = BuyLook();
         long spentOnLooks = beforeShopping - Balance;
         string bought = Buy();
         long spentOnUpgrades = beforeShopping - spentOnLooks - Balance;
-        if (m_options.Looks == LookRule.Thrifty)
-        {
-            long beforeLook = Balance;
-            look = BuyLook();
-            spentOnLooks = beforeLook - Balance;
-        }
         var manager = Manager;
         var horse = manager.Player ?? throw new BotStalledException("no horse registered");
         var boss = manager.Boss ?? throw new BotStalledException("no boss registered");
@@ -98,6 +92,7 @@ public sealed class AutoplayBot
         float bossBefore = boss.CurrentHealth;
         long balanceBefore = Balance;
         m_grades.Clear();
+        double startedAt = Tiltyard.Engine.Time.GameTime.RealtimeSinceStartupDouble;
 
         TapButton(FindButton(CurrentScreen!, "Play") ?? throw new BotStalledException("the start screen has no play button"));
         int idle = 0;
@@ -133,6 +128,9 @@ public sealed class AutoplayBot
             CoinsEarned = Balance - balanceBefore,
             KnightLevel = ExperienceManager.Instance?.Level ?? 0,
             RankingPoints = ScoreManager.Instance?.BestScore ?? 0,
+            StrikeBonus = CareerManager.Instance?.LastRun?.strikeBonus ?? 0,
+            JoustCoins = CareerManager.Instance?.LastRun?.joustCoins ?? 0,
+            Seconds = Tiltyard.Engine.Time.GameTime.RealtimeSinceStartupDouble - startedAt,
         };
     }
 
@@ -152,6 +150,19 @@ public sealed class AutoplayBot
     private string Buy()
     {
         if (m_options.Buying == BuyingRule.None) return "";
+        if (m_options.Buying == BuyingRule.Random) return BuyOne();
+        var bought = new List<string>();
+        for (int guard = 0; guard < 256; guard++)
+        {
+            string one = BuyOne();
+            if (one.Length == 0) break;
+            bought.Add(one);
+        }
+        return string.Join("+", bought);
+    }
+
+    private string BuyOne()
+    {
         var upgrades = UpgradeManager.Instance;
         var screen = CurrentScreen;
         if (upgrades is null || screen is null) return "";

@@ -4,8 +4,8 @@ namespace Tiltyard.Content.Autoplay;
 public enum LookRule
 {
     /// <summary>
-    /// After the upgrade, the cheapest look for sale, only when the coins left after it still cover the cheapest
-    /// upgrade: looks come from savings, never from the next upgrade's price.
+    /// Before the upgrades, the cheapest look for sale, only when the coins left after it still cover the cheapest
+    /// upgrade: a look never costs the next upgrade.
     /// </summary>
     Thrifty,
     None,

@@ -6,14 +6,14 @@ using VTGameplay;
 namespace Tiltyard.Content.Levels;
 
 /// <summary>
-/// The chunk scenes the scenario manager loads by name: the seven authored levels and the generic "Template"
+/// The chunk scenes the scenario manager loads by name: the twelve authored levels and the generic "Template"
 /// chunk. Each is one root object with a <see cref="Chunk"/>, and everything of the level sits beneath it, because
 /// only that object is moved into place.
 /// </summary>
 public static class ChunkScenes
 {
     public const string TEMPLATE = "Template";
-    public static readonly string[] LEVELS = ["B01", "B02", "B03", "B04", "B05", "B06", "B07"];
+    public static readonly string[] LEVELS = ["B01", "B02", "B03", "B04", "B05", "B06", "B07", "B08", "B09", "B10", "B11", "B12"];
 
     /// <summary>A level runs from its start line down the track and the joust lane to about z = -125.</summary>
     public static readonly Vector3 LEVEL_END_POINT = new(0f, 0f, -130f);
@@ -22,6 +22,8 @@ public static class ChunkScenes
 
     public static void RegisterAll()
     {
+        // The scenario manager plays the authored levels in this order.
+        Chunks.SimpleLevels = LEVELS;
         Register(TEMPLATE, TEMPLATE_END_POINT);
         foreach (var level in LEVELS) Register(level, LEVEL_END_POINT);
     }

@@ -4,6 +4,7 @@ using Tiltyard.Content.Arena;
 using Tiltyard.Content.Art;
 using Tiltyard.Content.Cinematics;
 using Tiltyard.Engine.Objects;
+using VTGameplay;
 
 namespace Tiltyard.Content.Levels;
 
@@ -18,7 +19,8 @@ public static class LevelBuilder
 
     public static void Build(Transform chunkRoot, string sceneName)
     {
-        var recipe = LevelRecipes.For(sceneName);
+        // A looped level is built for the pass being played: the level under construction is the current one.
+        var recipe = LevelRecipes.ForLevel(sceneName, GameProgressManager.CurrentLevel, ChunkScenes.LEVELS.Length, LevelsContent.LOOPED_LEVEL_BUFFER);
         var levelGo = ContentKit.Child(chunkRoot, LEVEL_OBJECT);
         var level = levelGo.AddComponent<Level>();
         var t = levelGo.transform;

@@ -7,7 +7,8 @@ namespace Tiltyard.Content.Levels;
 
 /// <summary>
 /// The game's level-assembly data: the chunk difficulty asset and how the scenario manager is set up. The game
-/// plays the seven authored levels in order and then repeats the last three.
+/// plays the twelve authored levels in order and then repeats the last three, each pass harder and better paid
+/// (<see cref="Arena.LevelRecipes.ForLevel"/>).
 /// </summary>
 public static class LevelsContent
 {

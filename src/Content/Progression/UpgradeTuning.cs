@@ -10,13 +10,13 @@ namespace Tiltyard.Content.Progression;
 internal static class UpgradeTuning
 {
     public static UpgradeData Power() => Data("Power", "{0} damage",
-        new UpgradeCost { initialValue = 40, increaseValue = 1.35f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
+        new UpgradeCost { initialValue = 40, increaseValue = 1.12f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
         new UpgradeValue { initialValue = 10f, increaseValue = 36f });
 
     public static UpgradeData Lance() => Data("Lance", "+{0} damage",
-        new UpgradeCost { initialValue = 60, increaseValue = 1.4f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
+        new UpgradeCost { initialValue = 60, increaseValue = 1.17f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
         new UpgradeValue { initialValue = 0f, increaseValue = 36f },
-        new UpgradeLevelCap { isCapped = true, maxLevel = 30 });
+        new UpgradeLevelCap { isCapped = true, maxLevel = 60 });
 
     public static UpgradeData Offline() => Data("Offline", "{0} coins/min",
         new UpgradeCost { initialValue = 80, increaseValue = 1.3f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = -1 },

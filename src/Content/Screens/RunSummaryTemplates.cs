@@ -53,7 +53,16 @@ public static class RunSummaryTemplates
         fill.fillAmount = 0f;
         widget.m_progressImage = fill;
 
-        var levelUp = UIFactory.Image("LevelUp", strip, SpriteKind.RoundedRect, UIPalette.Gold, UIFactory.Center, new Vector2(0f, -110f), new Vector2(620f, 80f), 40f);
+        // The strike bonus sits where the coins are earned, with what each grade earns, so the first end panel
+        // already tells a new player what a perfect strike is worth.
+        var bonus = UIFactory.Image("StrikeBonus", strip, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.72f), UIFactory.Center, new Vector2(0f, -118f),
+            new Vector2(820f, 100f), 40f);
+        summary.m_strikeBonusText = UIFactory.Label("Amount", bonus.transform, RunSummaryPanel.STRIKE_BONUS + "0", UIFactory.BODY_SIZE, UIPalette.Gold, UIFactory.Center,
+            new Vector2(0f, 18f), new Vector2(780f, 52f), outline: 4f);
+        summary.m_strikeRuleText = UIFactory.Label("Rule", bonus.transform, "", UIFactory.SMALL_SIZE - 2f, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -26f),
+            new Vector2(800f, 36f), outline: 2f);
+
+        var levelUp = UIFactory.Image("LevelUp", strip, SpriteKind.RoundedRect, UIPalette.Gold, UIFactory.Center, new Vector2(0f, -216f), new Vector2(620f, 80f), 40f);
         summary.m_levelUpText = UIFactory.Label("Text", levelUp.transform, "Level up!", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Center, Vector2.Zero,
             new Vector2(580f, 72f), outline: 4f);
         var pop = new AnimationClip("LevelUp-Pop");

@@ -3,10 +3,11 @@ using VTCore.Utils;
 using VTGameplay;
 
 /// <summary>
-/// The knight's career across runs: the experience a run earns from its strike grades, the coins each experience
-/// level pays, and the ranking points that place the player among the tiltyard's champions. Experience lives in
-/// the experience manager and points in the score manager, each under its own saved keys; this only decides how
-/// much a run is worth and pays the level-up rewards.
+/// The knight's career across runs: what a finished run pays (the joust's coins, the strike bonus on top of them,
+/// experience from its strike grades and the coins each experience level pays) and the ranking points that place
+/// the player among the tiltyard's champions. The run is settled once, when the level ends, whether or not an end
+/// screen is ever made; the screens only show <see cref="LastRun"/>. Experience lives in the experience manager and
+/// points in the score manager, each under its own saved keys.
 /// </summary>
 public sealed class CareerManager : SceneSingleton<CareerManager>
 {
@@ -17,6 +18,17 @@ public sealed class CareerManager : SceneSingleton<CareerManager>
     /// <summary>Ranking points per point of joust damage dealt.</summary>
     [Authored] internal float m_pointsPerDamage = 0.1f;
     [Authored] internal LookShop? m_lookShop;
+
+    /// <summary>
+    /// The strike bonus: each point of strike grade (good 1, great 2, perfect 3) adds this share of the joust's
+    /// coins, so five perfect strikes pay 1.8 purses on top of the purse. Grades never touch the damage;
+    /// this is what they earn.
+    /// </summary>
+    [Authored] internal float m_strikeBonusPerGrade = 0.12f;
+    /// <summary>A defeat pays this share of the joust's damage...</summary>
+    [Authored] internal float m_defeatShareOfDamage = 0.25f;
+    /// <summary>...and never more than this share of the level's purse, so a win always pays more.</summary>
+    [Authored] internal float m_defeatCapOfPurse = 0.5f;
 
     /// <summary>How many champions the player is ranked among.</summary>
     [Authored] internal int m_rivalCount = 24;
@@ -32,11 +44,15 @@ public sealed class CareerManager : SceneSingleton<CareerManager>
     private readonly List<int> m_grades = new();
     private string[]? m_rivalNames;
     private long m_levelUpCoins;
+    private bool m_runSettled;
 
     public LookShop? Shop => m_lookShop;
 
     /// <summary>The grades of the strikes of the run under way, or of the last one once it ended.</summary>
     public IReadOnlyList<int> RunGrades => m_grades;
+
+    /// <summary>What the last settled run paid and earned, for the end screens; null before the first.</summary>
+    public RunRecord? LastRun { get; private set; }
 
     protected override void Init()
     {
@@ -52,7 +68,11 @@ public sealed class CareerManager : SceneSingleton<CareerManager>
         ExperienceManager.LevelUp -= ExperienceManager_LevelUp;
     }
 
-    private void GameplayEvents_GameStarted() => m_grades.Clear();
+    private void GameplayEvents_GameStarted()
+    {
+        m_grades.Clear();
+        m_runSettled = false;
+    }
 
     private void GameplayEvents_GruntKilledEvent(int multiplier) => m_grades.Add(multiplier);
 
@@ -100,7 +120,51 @@ public sealed class CareerManager : SceneSingleton<CareerManager>
     public int CareerPoints => ScoreManager.Instance?.BestScore ?? 0;
 
     /// <summary>
-    /// Records the run that just ended, once, from its end screen: gives its experience (and any level-ups it
+    /// The joust's coins: the level's purse for a win; for a defeat a share of the damage dealt, capped below the
+    /// purse, so on every level the win is the pay-day.
+    /// </summary>
+    public long JoustCoins(bool won, float damage, int purse)
+    {
+        purse = Math.Max(0, purse);
+        if (won) return purse;
+        float dealt = float.IsFinite(damage) ? Math.Max(0f, damage) : 0f;
+        long share = (long)MathF.Ceiling(dealt * Math.Max(0f, m_defeatShareOfDamage));
+        return Math.Min(share, (long)MathF.Floor(purse * Math.Clamp(m_defeatCapOfPurse, 0f, 1f)));
+    }
+
+    /// <summary>The strike bonus on top of <paramref name="joustCoins"/>: a share of them per point of grade.</summary>
+    public long StrikeBonus(long joustCoins, IReadOnlyList<int> grades)
+    {
+        int points = 0;
+        foreach (int grade in grades) points += Math.Clamp(grade, 0, 3);
+        if (joustCoins <= 0 || points == 0) return 0;
+        return (long)Math.Ceiling(joustCoins * (double)Math.Max(0f, m_strikeBonusPerGrade) * points);
+    }
+
+    /// <summary>What each grade adds, as the end panel says it, from the authored share.</summary>
+    public string StrikeRule()
+    {
+        string Pct(int grade) => "+" + MathF.Round(m_strikeBonusPerGrade * grade * 100f).ToString(GameCulture.Culture) + "%";
+        return "Each strike adds coins: GOOD " + Pct(1) + ", GREAT " + Pct(2) + ", PERFECT " + Pct(3);
+    }
+
+    /// <summary>
+    /// Settles the run that just ended, once: pays the joust's coins and the strike bonus, gives the experience (and
+    /// the coins of any level-up) and adds the ranking points. Called by the flow when the level ends.
+    /// </summary>
+    public RunRecord SettleRun(bool won, float damage, int purse)
+    {
+        if (m_runSettled && LastRun is not null) return LastRun;
+        m_runSettled = true;
+        long joust = JoustCoins(won, damage, purse);
+        long bonus = StrikeBonus(joust, m_grades);
+        SimpleBank.Instance?.AddMoney(joust + bonus);
+        LastRun = RecordRun(won, damage) with { joustCoins = joust, strikeBonus = bonus };
+        return LastRun;
+    }
+
+    /// <summary>
+    /// Records the run's experience and points: gives its experience (and any level-ups it
     /// covers, with their coins) and adds its points to the career total.
     /// </summary>
     public RunRecord RecordRun(bool won, float damage)

@@ -131,6 +131,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         // The win timeline could be replayed (scrubbed) after the level was recorded; one level is won once.
         if (m_levelEnded) return;
         m_levelEnded = true;
+        SettleRun(true);
         GameplayEvents.SendLevelCompleteEvent();
         GameProgressManager.Instance?.CompleteStage(1, -1);
         m_displayLevel = SavedAmounts.Increment(m_displayLevel);
@@ -143,8 +144,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         if (m_levelEnded) return;
         m_levelEnded = true;
+        SettleRun(false);
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
     }
+
+    // The run is paid where it ends, not by the screen that shows it: a run is worth the same with or without a view.
+    private void SettleRun(bool won) =>
+        CareerManager.Instance?.SettleRun(won, m_player.Exists() ? m_player.Damage : 0f, m_currentBoss.Exists() ? m_currentBoss.KillReward : 0);
 
     public void SetCameraToCanvas(Camera? camera)
     {

@@ -7,8 +7,8 @@ using VTGameplay;
 namespace UI;
 
 /// <summary>
-/// The defeat screen: pays the damage dealt, rounded up, as coins as soon as it exists, and shows how much health
-/// the boss kept; collect plays its outro.
+/// The defeat screen: shows the joust's coins the career paid when the level ended and how much health the boss
+/// kept; collect plays its outro.
 /// </summary>
 public sealed class GameOverScreen : Screen
 {
@@ -26,9 +26,8 @@ public sealed class GameOverScreen : Screen
     {
         m_animator = GetComponent<Animator>();
         var manager = GameManager.Instance;
-        var player = manager?.Player;
         var boss = manager?.Boss;
-        m_score = player.Exists() ? (int)MathF.Ceiling(player.Damage) : 0;
+        m_score = (int)Math.Min(int.MaxValue, CareerManager.Instance?.LastRun?.joustCoins ?? 0L);
         if (boss.Exists())
         {
             float left = boss.CurrentHealth / boss.StartHealth;
@@ -36,7 +35,6 @@ public sealed class GameOverScreen : Screen
             if (m_heading.Exists()) m_heading.text = RunRating.DefeatHeading(left);
         }
         if (m_award.Exists()) m_award.text = AWARD_PREFIX + m_score.ToString(CultureInfo.InvariantCulture);
-        SimpleBank.Instance?.AddMoney(m_score);
     }
 
     /// <summary>The collect button.</summary>

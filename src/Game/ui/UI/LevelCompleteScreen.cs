@@ -7,7 +7,7 @@ using VTGameplay;
 
 namespace UI;
 
-/// <summary>The victory screen: pays the boss's kill reward as soon as it exists; collect plays its outro.</summary>
+/// <summary>The victory screen: shows the purse the career paid when the level was won; collect plays its outro.</summary>
 public sealed class LevelCompleteScreen : Screen
 {
     public const string ANIM_LEVEL_COMPLETE_OUTRO = "Level-complete-Outro";
@@ -26,14 +26,12 @@ public sealed class LevelCompleteScreen : Screen
 
     protected override void Awake()
     {
-        var boss = GameManager.Instance?.Boss;
-        m_score = boss.Exists() ? (int)MathF.Ceiling(boss.KillReward) : 0;
+        m_score = (int)Math.Min(int.MaxValue, CareerManager.Instance?.LastRun?.joustCoins ?? 0L);
         if (m_award.Exists()) m_award.text = AWARD_PREFIX + m_score.ToString(CultureInfo.InvariantCulture);
         var horse = GameManager.Instance?.Player;
         m_starsEarned = horse.Exists() ? RunRating.Stars((int)horse.GruntDamageMultiplier, horse.Strikes) : 3;
         for (int i = 0; i < m_stars.Length; i++)
             if (m_stars[i].Exists()) m_stars[i]!.color = i < m_starsEarned ? m_starLitColour : m_starUnlitColour;
-        SimpleBank.Instance?.AddMoney(m_score);
     }
 
     /// <summary>The collect button.</summary>

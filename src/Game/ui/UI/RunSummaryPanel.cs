@@ -9,9 +9,10 @@ using VTGameplay;
 namespace UI;
 
 /// <summary>
-/// What a finished run earned beyond its coins, on the end screens: the experience from its strikes on the
-/// experience bar, any level-up and the coins it paid, and the player's place among the tiltyard's champions,
-/// which moves up a moment after the panel appears when the run's points lift it.
+/// What a finished run earned beyond the joust's coins, on the end screens: the strike bonus, counting up, the
+/// experience from its strikes on the experience bar, any level-up and the coins it paid, and the player's place
+/// among the tiltyard's champions, which moves up a moment after the panel appears when the run's points lift it.
+/// The career settled all of it when the level ended; the panel only shows it.
 /// </summary>
 public sealed class RunSummaryPanel : Behaviour
 {
@@ -22,6 +23,9 @@ public sealed class RunSummaryPanel : Behaviour
     [Authored] internal Text? m_xpGained;
     [Authored] internal GameObject? m_levelUp;
     [Authored] internal Text? m_levelUpText;
+    [Authored] internal Text? m_strikeBonusText;
+    [Authored] internal Text? m_strikeRuleText;
+    [Authored] internal float m_countUpTime = 0.8f;
     [Authored] internal Text? m_rankText;
     [Authored] internal Transform? m_playerRow;
     [Authored] internal Transform? m_rivals;
@@ -31,7 +35,11 @@ public sealed class RunSummaryPanel : Behaviour
     private RankedPlayer? m_player;
     private int m_field;
 
+    public const string STRIKE_BONUS = "Strike bonus +";
+
     public RunRecord? Record { get; private set; }
+    /// <summary>The strike bonus as the panel shows it now; it counts up to the record's.</summary>
+    public long StrikeBonusShown { get; private set; }
     public int RankBefore { get; private set; }
     public int RankAfter { get; private set; }
     public bool RankShownAfter { get; private set; }
@@ -41,9 +49,12 @@ public sealed class RunSummaryPanel : Behaviour
     {
         var career = CareerManager.Instance;
         if (career is null) return;
-        var player = GameManager.Instance?.Player;
-        var record = career.RecordRun(m_won, player.Exists() ? player.Damage : 0f);
+        var record = career.LastRun;
+        if (record is null) return;
         Record = record;
+        ShowStrikeBonus(0);
+        if (m_strikeRuleText.Exists()) m_strikeRuleText.text = career.StrikeRule();
+        if (record.strikeBonus > 0) StartSequence(CountUpStrikeBonus(record.strikeBonus));
 
         if (m_xpGained.Exists()) m_xpGained.text = "+" + record.xpGained.ToString(GameCulture.Culture) + " XP";
         if (m_levelUp.Exists()) m_levelUp.SetActive(record.levelsGained > 0);
@@ -67,6 +78,22 @@ public sealed class RunSummaryPanel : Behaviour
         RankAfter = RankOf(record.scoreAfter);
         ShowRank(RankBefore, 0);
         StartSequence(RankUp());
+    }
+
+    private void ShowStrikeBonus(long shown)
+    {
+        StrikeBonusShown = shown;
+        if (m_strikeBonusText.Exists()) m_strikeBonusText.text = STRIKE_BONUS + shown.ToString(GameCulture.Culture);
+    }
+
+    private IEnumerator CountUpStrikeBonus(long bonus)
+    {
+        for (float t = 0f; t < m_countUpTime; t += GameTime.unscaledDeltaTime)
+        {
+            ShowStrikeBonus((long)(bonus * Math.Clamp(t / m_countUpTime, 0f, 1f)));
+            yield return null;
+        }
+        ShowStrikeBonus(bonus);
     }
 
     /// <summary>1 for the first place; at equal points the player goes first, as the ranking orders them.</summary>

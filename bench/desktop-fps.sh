@@ -3,6 +3,8 @@
 # the same frame's meshes: bare (the same lit shader, nothing else) and floor (vertex colour only, no light or
 # fog: what the pixels cost at the least). Prints the three summaries and the ratios of their median frame times.
 #   bench/desktop-fps.sh [SCENE] [FRAMES] [WxH] [-- GAME OPTIONS...]
+#   SCENE RUN is a played run (the bot, a fixed seed): one line per phase with its median and p99 frame time, the
+#   floor loop's median over the same frames and the ratio, all from one process; FRAMES 0 means the whole run.
 #   SCENE defaults to Boot (the game with its first level loaded), FRAMES to 600, WxH to 540x960. Options after --
 #   go to the desktop mode only; without any, it runs at render scale 1 (the game's own default is automatic), so
 #   the ratios compare like with like. "-- --render-scale auto" measures the automatic choice.
@@ -21,16 +23,19 @@ W=${SIZE%x*}; H=${SIZE#*x}
 # The virtual screen must hold the whole window, or the window manager-less X server clips it.
 SW=$(( W + 64 > 1280 ? W + 64 : 1280 )); SH=$(( H + 64 > 1024 ? H + 64 : 1024 ))
 dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
-DLL=src/Desktop/bin/Release/net10.0/Tiltyard.Desktop.dll
+# TILTYARD_DLL runs another build (an A/B pair in the same minute) instead of this tree's.
+DLL=${TILTYARD_DLL:-src/Desktop/bin/Release/net10.0/Tiltyard.Desktop.dll}
 DATA="$(mktemp -d)"
 trap 'rm -rf "$DATA" "$DATA.err"' EXIT
 # xvfb-run -a can lose the race for a display number to another X server starting at the same moment: retry.
 run() {
+  local what=(--scene "$SCENE" --bench-frames "$FRAMES")
+  [ "$SCENE" = RUN ] && what=(--bench-run "$FRAMES")
   for attempt in 1 2 3 4; do
     rm -rf "$DATA"/*
-    if out="$(xvfb-run -a -s "-screen 0 ${SW}x${SH}x24" dotnet "$DLL" --data-dir "$DATA" --seed 1 --scene "$SCENE" \
-        --windowed "$SIZE" --bench-frames "$FRAMES" "$@" 2>"$DATA.err")" && grep -q '^bench ' <<<"$out"; then
-      grep '^bench ' <<<"$out"
+    if out="$(xvfb-run -a -s "-screen 0 ${SW}x${SH}x24" dotnet "$DLL" --data-dir "$DATA" --seed 1 "${what[@]}" \
+        --windowed "$SIZE" "$@" 2>"$DATA.err")" && grep -q '^bench ' <<<"$out"; then
+      grep -E '^(bench|phase) ' <<<"$out"
       return 0
     fi
     echo "run $attempt failed: $(grep -v ALSA "$DATA.err" | tail -n 2)" >&2
@@ -39,6 +44,11 @@ run() {
   return 1
 }
 echo "load before: $(uptime)"
+if [ "$SCENE" = RUN ]; then
+  run ${GAME_ARGS[@]+"${GAME_ARGS[@]}"}
+  echo "load after: $(uptime)"
+  exit 0
+fi
 GAME="$(run ${GAME_ARGS[@]+"${GAME_ARGS[@]}"})"
 BARE="$(run --bare-raylib)"
 FLOOR="$(run --bare-raylib --floor)"

@@ -43,6 +43,8 @@ internal sealed class CommandLine
     public string? ScreenshotAt;
     public string? Scene;
     public int? BenchFrames;
+    /// <summary>Frames of the played-run benchmark, 0 for the whole run.</summary>
+    public int? BenchRun;
     public bool BareRaylib;
     /// <summary>With --bare-raylib: vertex colour only, the floor of what the frame's pixels cost.</summary>
     public bool BenchFloor;
@@ -113,6 +115,7 @@ internal sealed class CommandLine
                 case "--screenshot-delay": c.ScreenshotDelay = Count(1); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--bench-frames": c.BenchFrames = Count(1); break;
+                case "--bench-run": c.BenchRun = Count(0); break;
                 case "--bare-raylib": c.BareRaylib = true; break;
                 case "--floor": c.BenchFloor = true; break;
                 case "--render-scale":
@@ -216,6 +219,7 @@ internal sealed class CommandLine
         "  --scene NAME            start in another scene (Toolkit, Gallery, RenderCheck, LightCheck)\n" +
         "  --bench-frames N        time N frames after a warm-up [--bare-raylib: the bare loop;\n" +
         "                          with --floor: the same meshes in vertex colour only]\n" +
+        "  --bench-run N           time N frames (0: all) of a played run per phase, beside the bare and floor loops\n" +
         "  --version               print the game's version and exit\n" +
         "  --help                  show this and exit\n" +
         "\n" +

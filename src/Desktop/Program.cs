@@ -188,10 +188,10 @@ internal static class Program
 
     private static int RunWindow(CommandLine cl, HostOptions options, string scene)
     {
-        bool bench = cl.BenchFrames.HasValue;
+        bool bench = cl.BenchFrames.HasValue || cl.BenchRun.HasValue;
         // Screenshots and benchmarks step a fixed 1/60 s so the same frame count shows the same moment.
         bool fixedStep = bench || cl.Screenshot is not null;
-        int? frameLimit = bench ? BenchWarmupFrames + cl.BenchFrames!.Value
+        int? frameLimit = cl.BenchFrames is int benchFrames ? BenchWarmupFrames + benchFrames
             : cl.Screenshot is not null ? cl.Frames ?? DefaultScreenshotFrames
             : cl.Frames;
 
@@ -262,7 +262,8 @@ internal static class Program
             Log.Info(msaaNote);
             Log.Info(probeNote);
             foreach (string note in notes) Log.Warning(note);
-            if (bench && cl.BareRaylib)
+            if (cl.BenchRun is int runFrames) exit = RunBench.Run(host, audio, runFrames, cl.Seed ?? 1, Console.Out);
+            else if (bench && cl.BareRaylib)
             {
                 var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value, cl.BenchFloor);
                 Console.WriteLine(bare.Report(cl.BenchFloor ? "floor" : "bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));

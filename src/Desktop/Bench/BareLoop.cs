@@ -16,29 +16,41 @@ namespace Tiltyard.Desktop.Bench;
 /// </summary>
 internal static unsafe class BareLoop
 {
-    private readonly record struct Item(EngineMesh Mesh, Matrix4x4 World, EngineMaterial Material);
+    internal readonly record struct Item(EngineMesh Mesh, Matrix4x4 World, EngineMaterial Material);
 
-    private readonly record struct Frame(CameraData Camera, LightData Light, Item[] Items);
+    internal readonly record struct Frame(CameraData Camera, LightData Light, Item[] Items);
+
+    /// <summary>The camera, light and opaque and blended meshes of one frame, as the bare loop draws them.</summary>
+    public static Frame Record(RenderSnapshot snap)
+    {
+        var items = new Item[snap.Meshes.Length];
+        for (int i = 0; i < items.Length; i++) items[i] = new Item(snap.Meshes[i].mesh, snap.Meshes[i].world, snap.Meshes[i].material);
+        return new Frame(snap.camera, snap.light, items);
+    }
 
     public static FrameStats Run(DesktopHost host, int warmup, int frames, bool floor = false)
     {
         var recorded = new List<Frame>(warmup + frames);
-        host.RecordInsteadOfDrawing = snap =>
-        {
-            var items = new Item[snap.Meshes.Length];
-            for (int i = 0; i < items.Length; i++) items[i] = new Item(snap.Meshes[i].mesh, snap.Meshes[i].world, snap.Meshes[i].material);
-            recorded.Add(new Frame(snap.camera, snap.light, items));
-        };
+        host.RecordInsteadOfDrawing = snap => recorded.Add(Record(snap));
         for (int i = 0; i < warmup + frames; i++) host.Frame(1f / 60f);
         host.RecordInsteadOfDrawing = null;
+        var stats = new FrameStats(frames);
+        Replay(recorded, floor, (f, frameMs, drawMs) =>
+        {
+            if (f >= warmup) stats.Add(frameMs, 0, drawMs);
+        });
+        return stats;
+    }
 
+    /// <summary>Draws the recorded frames one after another, handing each frame's index, swap-to-swap time and issuing time to <paramref name="timed"/>.</summary>
+    public static void Replay(IReadOnlyList<Frame> recorded, bool floor, Action<int, double, double> timed)
+    {
         using var cache = new MeshCache();
         using var lit = new LitShader();
         var floorShader = floor ? Raylib.LoadShaderFromMemory(Shaders.FloorVertex, Shaders.LitFragment) : default;
         var floorMaterial = Raylib.LoadMaterialDefault();
         if (floor) floorMaterial.Shader = floorShader;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var stats = new FrameStats(frames);
         var clock = Stopwatch.StartNew();
         double last = 0;
         for (int f = 0; f < recorded.Count && !(bool)Raylib.WindowShouldClose(); f++)
@@ -51,11 +63,10 @@ internal static unsafe class BareLoop
             double drawn = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             double end = clock.Elapsed.TotalMilliseconds;
-            if (f >= warmup) stats.Add(end - last, 0, drawn - start);
+            timed(f, end - last, drawn - start);
             last = end;
         }
         Raylib.UnloadMaterial(floorMaterial);
-        return stats;
     }
 
     private static void DrawMeshes(MeshCache cache, LitShader lit, Raylib_cs.Material? floor, CameraData cam, LightData light, Item[] items, int w, int h)

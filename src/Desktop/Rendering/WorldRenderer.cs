@@ -31,6 +31,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int[] _onTop = new int[8];
     private Vector3 _camPos, _camRight, _camUp;
     private Matrix4x4 _view;
+    private Frustum _frustum;
     private bool _batchOpen;
 
     public WorldRenderer()
@@ -40,6 +41,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Mesh draws and batch flushes of the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes of the last frame left out because they lie wholly outside the camera's view.</summary>
+    public int CulledMeshes { get; private set; }
 
     public MeshCache Meshes => _meshes;
 
@@ -57,6 +61,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         List<AuthoringOverlay.Segment>? overlay = null)
     {
         DrawCalls = 0;
+        CulledMeshes = 0;
         _meshes.BeginFrame();
         var cam = snap.camera;
         if (!cam.present) return;
@@ -66,6 +71,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _camRight = Vector3.Transform(Vector3.UnitX, cam.rotation);
         _camUp = Vector3.Transform(Vector3.UnitY, cam.rotation);
         _view = cam.view;
+        // Most of the lists' scenery lies behind or beside the camera: what cannot reach a pixel is not sent at all,
+        // which a CPU rasteriser would otherwise transform and clip vertex by vertex.
+        _frustum = Frustum.FromViewProjection(cam.view * cam.projection);
         var (zenith, horizon, ground) = SkyPalette(cam.clearColor, snap.light);
 
 
@@ -179,6 +187,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < meshes.Length; i++)
         {
             ref readonly var item = ref meshes[i];
+            if (item.mesh is { } mesh && !_frustum.Intersects(mesh.bounds.Transform(item.world)))
+            {
+                // Kept in the cache, so turning the camera does not upload it again.
+                _meshes.Get(mesh);
+                CulledMeshes++;
+                continue;
+            }
             if (item.material.transparent)
             {
                 AddBlended(TransparentKind.Mesh, i, item.world.Translation, 0);
@@ -234,6 +249,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 any = true;
             }
             float r = item.blobShadowRadius * (1f + height * 0.08f);
+            if (!_frustum.Intersects(new Vector3(p.X, ShadowLift, p.Z), new Vector3(r, 0f, r))) continue;
             Rlgl.Color4ub(0, 0, 0, RenderMath.ToByte(ShadowAlpha * fade));
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, ShadowLift, p.Z - r);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, ShadowLift, p.Z + r);
@@ -249,13 +265,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < sprites.Length; i++)
         {
             if (sprites[i].drawOnTop) _onTopCount++;
-            else AddBlended(TransparentKind.Sprite, i, sprites[i].world.Translation, sprites[i].sortingOrder);
+            else if (InView(in sprites[i])) AddBlended(TransparentKind.Sprite, i, sprites[i].world.Translation, sprites[i].sortingOrder);
         }
         var strips = snap.Strips;
         var points = snap.StripPoints;
         for (int i = 0; i < strips.Length; i++)
         {
             var s = strips[i];
+            if (s.pointCount == 0) continue;
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            for (int p = s.firstPoint; p < s.firstPoint + s.pointCount; p++)
+            {
+                var half = new Vector3(points[p].width);
+                lo = Vector3.Min(lo, points[p].position - half);
+                hi = Vector3.Max(hi, points[p].position + half);
+            }
+            if (!_frustum.Intersects((lo + hi) * 0.5f, (hi - lo) * 0.5f)) continue;
             AddBlended(TransparentKind.Strip, i, points[s.firstPoint + s.pointCount / 2].position, 0);
         }
         var batches = snap.ParticleBatches;
@@ -264,10 +290,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var b = batches[i];
             var sum = Vector3.Zero;
-            for (int p = 0; p < b.particleCount; p++) sum += particles[b.firstParticle + p].position;
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            for (int p = 0; p < b.particleCount; p++)
+            {
+                ref readonly var q = ref particles[b.firstParticle + p];
+                sum += q.position;
+                // A particle is a camera-facing square of side size: its corners lie within size of its centre.
+                var reach = new Vector3(MathF.Abs(q.size));
+                lo = Vector3.Min(lo, q.position - reach);
+                hi = Vector3.Max(hi, q.position + reach);
+            }
+            if (b.particleCount == 0 || !_frustum.Intersects((lo + hi) * 0.5f, (hi - lo) * 0.5f)) continue;
             AddBlended(TransparentKind.Particles, i, sum / Math.Max(1, b.particleCount), 0);
         }
         _transparent.AsSpan(0, _transparentCount).Sort(TransparentItem.FarToNear);
+    }
+
+    /// <summary>Whether any of a sprite can show: a billboard turns to face the camera, so its reach is its larger side.</summary>
+    private bool InView(in SpriteDrawItem s)
+    {
+        var ax = new Vector3(s.world.M11, s.world.M12, s.world.M13);
+        var ay = new Vector3(s.world.M21, s.world.M22, s.world.M23);
+        float reach = 0.5f * (ax.Length() + ay.Length());
+        return _frustum.Intersects(s.world.Translation, new Vector3(reach));
     }
 
     private void AddBlended(TransparentKind kind, int index, Vector3 position, int order)

@@ -39,6 +39,8 @@ internal sealed class PhysicsWorld : IDisposable
     private List<TriggerPair> _pairs = new(), _previousPairs = new();
     private HashSet<long> _pairKeys = new(), _previousPairKeys = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
+    private int _dynamicCount;
+    private readonly List<Rigidbody> _reposed = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
@@ -476,9 +478,25 @@ internal sealed class PhysicsWorld : IDisposable
         Reconcile();
         SyncJoints();
         PreStep(dt);
-        _world.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, MaxSubsteps);
-        _world.Step(dt, multiThread: false);
+        // With nothing dynamic there is nothing for the solver to do: every kinematic body is put on its target after
+        // the step in any case, and setting its pose keeps the collision tree (and so the triggers) up to date.
+        if (_dynamicCount > 0)
+        {
+            _world.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, MaxSubsteps);
+            _world.Step(dt, multiThread: false);
+        }
         PostStep();
+        if (_dynamicCount == 0)
+        {
+            // Shapes moved under a body that did not move: the step would have brought their boxes up to date.
+            foreach (var rb in _reposed)
+            {
+                if (rb._body is not { } body) continue;
+                var shapes = body.Shapes;
+                for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
+            }
+        }
+        _reposed.Clear();
         UpdateTriggers();
     }
 
@@ -510,14 +528,22 @@ internal sealed class PhysicsWorld : IDisposable
             if (ShapesMoved(rb)) _reshaped.Add(rb);
         }
         foreach (var rb in _reshaped)
+        {
             if (!TryRepose(rb)) Rebuild(rb);
+            else _reposed.Add(rb);
+        }
         _reshaped.Clear();
 
+        _dynamicCount = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (rb.m_isKinematic) DriveKinematic(rb, dt);
-            else PrepareDynamic(rb, dt, gravity);
+            else
+            {
+                PrepareDynamic(rb, dt, gravity);
+                _dynamicCount++;
+            }
         }
     }
 
@@ -637,8 +663,12 @@ internal sealed class PhysicsWorld : IDisposable
                 // Land exactly on the target; integration leaves rounding behind.
                 var target = rb._kinematicTarget.ToJ();
                 var targetRot = rb._kinematicTargetRotation.ToJ();
-                if (body.Position != target) body.Position = target;
-                if (body.Orientation != targetRot) body.Orientation = targetRot;
+                if (_dynamicCount == 0) PlaceKinematic(body, target, targetRot);
+                else
+                {
+                    if (body.Position != target) body.Position = target;
+                    if (body.Orientation != targetRot) body.Orientation = targetRot;
+                }
                 if (rb._hasMovePosition || rb._hasMoveRotation)
                 {
                     t.SetPositionAndRotation(rb._hasMovePosition ? rb._movePosition : t.position, rb._hasMoveRotation ? rb._moveRotation : t.rotation);
@@ -660,6 +690,21 @@ internal sealed class PhysicsWorld : IDisposable
             rb._syncedPosition = t.position;
             rb._syncedRotation = t.rotation;
         }
+    }
+
+    /// <summary>
+    /// With no step taken there are no contacts to keep or discard and nothing to wake, so the pose is written as
+    /// it stands and each shape's place in the collision tree, which the triggers query, is brought up once
+    /// (the pose setters would bring it up twice, once for the position and once for the orientation).
+    /// </summary>
+    private void PlaceKinematic(RigidBody body, JVector target, JQuaternion targetRot)
+    {
+        ref var data = ref body.Data;
+        if (data.Position == target && data.Orientation == targetRot) return;
+        data.Position = target;
+        data.Orientation = targetRot;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _world.DynamicTree.Update(shapes[i]);
     }
 
     private void SyncJoints()

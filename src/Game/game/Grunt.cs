@@ -50,6 +50,8 @@ public sealed class Grunt : Behaviour
     [Authored] internal SkinColour m_skinColour;
 
     private Animator? m_animator;
+    // The figure and up to four pieces of gear.
+    private readonly ThrownBodies m_thrown = new(5);
 
     public AimCircle? AimCircle => m_aimCircle;
     public bool IsRagdoll { get; private set; }
@@ -57,6 +59,11 @@ public sealed class Grunt : Behaviour
     public bool HasBeenStruck { get; private set; }
 
     protected override void Awake() => m_animator = GetComponent<Animator>();
+
+    protected override void Update()
+    {
+        if (IsRagdoll && !m_thrown.AllRetired) m_thrown.Update(Camera.main);
+    }
 
     public void EnableAimCircle()
     {
@@ -82,16 +89,18 @@ public sealed class Grunt : Behaviour
         Throw(m_selectedShield, SHIELD_SPEED);
         Throw(m_selectedWeapon, GEAR_SPEED);
         foreach (var body in m_rigidbodies) if (body.Exists()) body.isKinematic = false;
+        m_thrown.Track(m_rigidbodies);
         if (m_rigidbodies.Length > 0 && m_rigidbodies[0].Exists()) m_rigidbodies[0].velocity = s_knockBack;
         IsRagdoll = true;
     }
 
-    private static void Throw(GameObject? piece, float speed)
+    private void Throw(GameObject? piece, float speed)
     {
         if (!piece.Exists()) return;
         var body = piece.GetComponent<Rigidbody>();
         if (body is null) return;
         body.isKinematic = false;
+        m_thrown.Track(body);
         body.velocity = GameRandom.insideUnitSphere * speed;
     }
 }

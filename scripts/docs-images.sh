@@ -44,7 +44,7 @@ SHOTS=(
 "start-screen-look.png|first-look-worn|540x960|--seed 1 --frames 400"
 "look-unlock.png|level-won:3|540x960|--seed 1 --autoplay 1 --screenshot-on LOOK_UNLOCK --screenshot-delay 28"
 "joust-bought-look.png|first-look|540x960|--seed 1 --autoplay 1 --screenshot-on GAMEPLAY_SCREEN --screenshot-delay 835"
-"ranking-after-level.png|level:5|540x960|--seed 1 --autoplay 2 --screenshot-on LEVEL_COMPLETE --screenshot-delay 100"
+"ranking-after-level.png|before-win:5|540x960|--seed 1 --autoplay 1 --screenshot-on LEVEL_COMPLETE --screenshot-delay 100"
 "gallery.png|-|540x960|--seed 1 --scene Gallery --frames 400"
 )
 # shots:end
@@ -73,6 +73,8 @@ attempts_for() {
         level:*) n=${rule#level:}; awk -v n="$n" '$1=="#" && $3=="level" && $4==n {print $2-1; found=1; exit} END {if (!found) exit 1}' "$REPORT" ;;
         # Level N has just been won: the attempts up to and including that win (its unlock shows on the next start).
         level-won:*) n=${rule#level-won:}; awk -v n="$n" '$1=="#" && $3=="level" && $4==n && $7=="WIN" {print $2; found=1; exit} END {if (!found) exit 1}' "$REPORT" ;;
+        # The next attempt wins level N.
+        before-win:*) n=${rule#before-win:}; awk -v n="$n" '$1=="#" && $3=="level" && $4==n && $7=="WIN" {print $2-1; found=1; exit} END {if (!found) exit 1}' "$REPORT" ;;
         # The next attempt is the career's first defeat.
         first-loss) awk '$1=="#" && $7=="LOSS" {print $2-1; found=1; exit} END {if (!found) exit 1}' "$REPORT" ;;
         # The next attempt is the one whose start screen the bot leaves through the wardrobe to buy its first look.
@@ -113,15 +115,23 @@ take() {
     else
         reset=(--reset-save)
     fi
-    # shellcheck disable=SC2086
-    if on_own_display "$log" "$GAME" --data-dir "$data" "${reset[@]}" --windowed "$size" $options --screenshot "$WORK/$name"; then
-        mv "$WORK/$name" "$OUT/$name"
-        echo "   $name"
-    else
-        echo "FAILED $name (log: $log)" >&2
-        KEEP_WORK=1
-        return 1
-    fi
+    # A busy machine now and then loses the race for a new window's GL context ("The window could not be opened"):
+    # such a run is taken again, from a copy of the same save, so a retry starts where the first try did.
+    cp -r "$data" "$data.start" 2>/dev/null || mkdir -p "$data.start"
+    local try
+    for try in 1 2 3; do
+        rm -rf "$data" && cp -r "$data.start" "$data"
+        # shellcheck disable=SC2086
+        if on_own_display "$log" "$GAME" --data-dir "$data" "${reset[@]}" --windowed "$size" $options --screenshot "$WORK/$name"; then
+            mv "$WORK/$name" "$OUT/$name"
+            echo "   $name"
+            return 0
+        fi
+        grep -q "could not be opened" "$log" || break
+        echo "   $name: the window did not open, again ($try)" >>"$log"
+    done
+    echo "FAILED $name (log: $log)" >&2
+    return 1
 }
 
 wanted=("$@")

@@ -231,6 +231,49 @@ public sealed class EndPanelTests
             }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_victory_shot_keeps_the_knight_whole_between_the_panel_and_the_experience_strip_for_the_whole_victory_screen(int width, int height)
+    {
+        using var run = new RunFixture(width, height);
+        RunFixture.SkipTutorial();
+        ExperienceManager.Instance!.GiveXP(40);   // with the level-up pill, the lowest the strip reaches
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        var screen = Assert.IsType<GameUI.LevelCompleteScreen>(RunFixture.Screen);
+        var canvas = GameManager.Instance!.m_canvas!;
+        var knight = RunFixture.Horse.Character!.GetComponentsInChildren<MeshFilter>()
+            .Where(m => KnightParts.Contains(m.name)).ToArray();
+        Assert.Equal(KnightParts.Length, knight.Length);
+        // Past the panel's arrival; then for longer than a player reads the panel.
+        run.Host.StepSeconds(0.6f);
+        for (int frame = 0; frame < 60 * 8; frame += 4)
+        {
+            canvas.ForceUpdate();
+            var view = Camera.main!.pixelRect;
+            float panelTop = Drawn(canvas, screen.transform.Find(ScreenTemplates.PANEL)!).yMax;
+            float stripBottom = Drawn(canvas, screen.transform.Find(RunSummaryTemplates.EXPERIENCE)!).yMin;
+            foreach (var part in knight)
+                foreach (var corner in Corners(part.sharedMesh!.bounds))
+                {
+                    var p = Camera.main!.WorldToScreenPoint(System.Numerics.Vector3.Transform(corner, part.transform.localToWorldMatrix));
+                    Assert.True(p.Z > 0f && p.X >= view.xMin && p.X <= view.xMax && p.Y > panelTop && p.Y < stripBottom,
+                        $"{frame / 60f:0.00} s into the victory the knight's {part.name} is at {p}: the view is {view}, the panel's top {panelTop}, the strip's foot {stripBottom}.");
+                }
+            run.Host.StepFrames(4);
+        }
+        Assert.Same(screen, RunFixture.Screen);
+    }
+
+    private static readonly string[] KnightParts = ["Hips", "Torso", "Head", "Helmet", "ArmL", "ArmR", "HandL", "HandR"];
+
+    private static IEnumerable<System.Numerics.Vector3> Corners(Bounds b)
+    {
+        for (int i = 0; i < 8; i++)
+            yield return new((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+    }
+
     /// <summary>The number of lines and the relative font size of each label of the screen the canvas draws now.</summary>
     private static Dictionary<Text, string> DrawnTexts(Canvas canvas, Component screen)
     {

@@ -14,9 +14,13 @@ internal static class LevelRig
 {
     public static readonly System.Numerics.Vector3 CLASH_CAMERA_POSITION = new(6f, 5f, -71f);
     public static readonly System.Numerics.Vector3 CLASH_LOOK_AT_OFFSET = new(0.5f, 0.8f, -2f);
-    public static readonly System.Numerics.Vector3 WIN_CAMERA_POSITION = new(4.4f, 3.8f, -128f);
-    /// <summary>Below the horse, so the victory pose stands in the upper part of the view, above the end panel.</summary>
-    public static readonly System.Numerics.Vector3 WIN_LOOK_AT_OFFSET = new(0f, -0.9f, 0f);
+    /// <summary>
+    /// In front of the victory spot and to the side, far enough back that the knight stays whole in the band between
+    /// the end panel and the experience strip whichever pose he strikes, the horse rearing under him included.
+    /// </summary>
+    public static readonly System.Numerics.Vector3 WIN_CAMERA_POSITION = new(5.5f, 4.75f, -130.5f);
+    /// <summary>Just under the horse's back, so the victory pose stands in the upper part of the view, above the end panel.</summary>
+    public static readonly System.Numerics.Vector3 WIN_LOOK_AT_OFFSET = new(0f, -0.3f, 0f);
 
     public static void Build(Level level, Transform horse, Transform boss, Transform clashPoint)
     {
@@ -37,6 +41,9 @@ internal static class LevelRig
         d.playerToBossDirector = Director(t, "PlayerToBoss", LevelTimelines.PlayerToBoss, cams);
         d.bossToClashDirector = Director(t, "BossToClash", LevelTimelines.BossToClash, cams);
         d.clashToWinSequenceDirector = Director(t, "ClashToWin", LevelTimelines.ClashToWin, cams);
+        // The victory shot holds for as long as the victory screen is up: a director that stopped at the end of the
+        // cinematic would hand the view back to the follow camera, behind the knight and under the panel.
+        d.clashToWinSequenceDirector.extrapolationMode = DirectorWrapMode.Hold;
     }
 
     private static VirtualCamera Camera(Transform parent, string name, int priority, float fieldOfView, Vector3 position,

@@ -25,6 +25,10 @@ public static class RunSummaryTemplates
     public static RunSummaryPanel Add(Transform screen, bool won)
     {
         var root = UIFactory.Stretch(SUMMARY, screen);
+        // The screen's outro fades the whole summary out with the panel; it catches no touches.
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        group.interactable = false;
         var summary = root.gameObject.AddComponent<RunSummaryPanel>();
         summary.m_won = won;
         BuildExperience(root, summary);
@@ -62,17 +66,27 @@ public static class RunSummaryTemplates
         summary.m_strikeRuleText = UIFactory.Label("Rule", bonus.transform, "", UIFactory.SMALL_SIZE - 2f, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -26f),
             new Vector2(800f, 36f), outline: 2f);
 
-        var levelUp = UIFactory.Image("LevelUp", strip, SpriteKind.RoundedRect, UIPalette.Gold, UIFactory.Center, new Vector2(0f, -216f), new Vector2(620f, 80f), 40f);
-        summary.m_levelUpText = UIFactory.Label("Text", levelUp.transform, "Level up!", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Center, Vector2.Zero,
+        // The pill pops, its words do not: a label scaled with it would wrap and re-wrap as it grew. The words fade in
+        // once the pill has reached its size.
+        var levelUp = UIFactory.Rect("LevelUp", strip, UIFactory.Center, new Vector2(0f, -216f), new Vector2(620f, 80f));
+        UIFactory.Image("Pill", levelUp, SpriteKind.RoundedRect, UIPalette.Gold, UIFactory.Center, Vector2.Zero, new Vector2(620f, 80f), 40f);
+        summary.m_levelUpText = UIFactory.Label("Text", levelUp, "Level up!", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Center, Vector2.Zero,
             new Vector2(580f, 72f), outline: 4f);
         var pop = new AnimationClip("LevelUp-Pop");
-        UIClips.Scale(pop, "", UIClips.PopIn(0.5f, 0.4f));
+        UIClips.Scale(pop, "Pill", UIClips.PopIn(LEVEL_UP_POP_START, 0.4f));
+        UIClips.Alpha(pop, "Text", UIClips.Keys((0f, 0f), (LEVEL_UP_POP_START + 0.26f, 0f), (LEVEL_UP_POP_START + 0.45f, 1f)));
         var controller = new AnimatorController("LevelUp");
         controller.AddState("Pop", pop);
         UIClips.Animate(levelUp.gameObject, controller);
         levelUp.gameObject.SetActive(false);
         summary.m_levelUp = levelUp.gameObject;
     }
+
+    /// <summary>When the level-up pill starts to pop, after the end panel has come up.</summary>
+    public const float LEVEL_UP_POP_START = 0.5f;
+    /// <summary>The ranking card fades in (laid out at its size from the first frame) once the panel is nearly up.</summary>
+    public const float RANKING_FADE_START = 0.3f;
+    public const float RANKING_FADE_TIME = 0.35f;
 
     /// <summary>A compact knight-level badge: the level and its bar, without the run's figures.</summary>
     public static ExperienceWidget KnightLevel(Transform parent, Vector2 position)
@@ -113,8 +127,9 @@ public static class RunSummaryTemplates
             new Vector2(820f, 48f), outline: 4f);
         summary.m_rivals = UIFactory.Rect("Rivals", card, UIFactory.Center, Vector2.Zero, Vector2.Zero);
 
+        card.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var show = new AnimationClip("Ranking-Show");
-        UIClips.Scale(show, "", UIClips.PopIn(0.3f, 0.4f));
+        UIClips.GroupAlpha(show, "", UIClips.Keys((0f, 0f), (RANKING_FADE_START, 0f), (RANKING_FADE_START + RANKING_FADE_TIME, 1f)));
         var controller = new AnimatorController("Ranking");
         controller.AddState("Show", show);
         UIClips.Animate(card.gameObject, controller);

@@ -452,6 +452,8 @@ public static class ScreenTemplates
         // that replaces this one opens on the new arena without a frame of empty sky between.
         UIClips.Alpha(outro, BACKDROP, UIClips.Keys((0f, backdropAlpha), (END_OUTRO_TIME, 1f)));
         UIClips.PositionY(outro, PANEL, UIClips.Keys((0f, rest), (0.12f, rest + 40f), (END_OUTRO_TIME, -1500f - panelHeight)));
+        // The experience strip and the ranking are drawn above the backdrop: they leave with the panel, not after it.
+        UIClips.GroupAlpha(outro, RunSummaryTemplates.SUMMARY, UIClips.Keys((0f, 1f), (END_OUTRO_TIME * 0.7f, 0f)));
         // The level is cleaned and the start screen comes back once the panel has gone.
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ResetScene));
         outro.AddEvent(END_OUTRO_TIME, nameof(ScreenTransition.ReplaceScreen));

@@ -176,7 +176,10 @@ public sealed class Text : Graphic
     internal override void Populate(UIDrawList list, in GraphicContext context)
     {
         var metrics = UIRegistry.FontMetrics;
-        float s = context.scale.Y > 1e-6f ? context.scale.Y : 1f;
+        // A label scaled to nothing (the first or last frame of a pop) draws nothing: laid out at a fallback size in
+        // a box of no width it would show every word on a line of its own, at full size.
+        if (context.scale.X <= 1e-6f || context.scale.Y <= 1e-6f) return;
+        float s = context.scale.Y;
         var box = context.screenRect;
         TextLayout.Prepare(m_text, m_enableRichText, m_fontStyle);
         float size = m_enableAutoSizing ? FitSizeCached(metrics, s, box.size) : m_fontSize;

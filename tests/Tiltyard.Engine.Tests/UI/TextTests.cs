@@ -64,6 +64,37 @@ public sealed class TextTests
         Assert.Equal(expected * canvas.scaleFactor, canvas.drawList.Items[0].fontSize, 3);
     }
 
+    [Theory]
+    // the label's parent's scale (x, y), lines drawn (0: nothing drawn)
+    [InlineData(1f, 1f, 2)]
+    [InlineData(0.5f, 0.5f, 2)]
+    [InlineData(0.1f, 0.1f, 2)]
+    [InlineData(0f, 0f, 0)]
+    [InlineData(0f, 1f, 0)]
+    [InlineData(1f, 0f, 0)]
+    public void A_label_scaled_by_a_pop_keeps_its_lines_and_draws_nothing_at_no_size(float scaleX, float scaleY, int lines)
+    {
+        var host = UiFixture.Boot();
+        var canvas = UiFixture.Canvas();
+        var pop = UiFixture.Element("Pop", canvas.transform, Vector2.Zero, new Vector2(400, 200));
+        var text = UiFixture.Element("T", pop, Vector2.Zero, new Vector2(300, 200), typeof(Text)).gameObject.GetComponent<Text>()!;
+        text.fontSize = 40;
+        text.text = "Rank 21 of 25 knights";
+        pop.localScale = new Vector3(scaleX, scaleY, 1f);
+        host.StepFrames(1);
+
+        var items = canvas.drawList.Items.ToArray();
+        if (lines == 0)
+        {
+            Assert.Empty(items);
+            return;
+        }
+        var item = Assert.Single(items);
+        var rows = canvas.drawList.RunsOf(item).ToArray().Select(r => r.position.Y).Distinct().Count();
+        Assert.Equal(lines, rows);
+        Assert.Equal(40f * canvas.scaleFactor * scaleY, item.fontSize, 3);
+    }
+
     [Fact]
     public void Wrapped_lines_are_aligned_inside_the_rectangle()
     {

@@ -73,6 +73,79 @@ public sealed class EndPanelTests
         Assert.Single(rects.Distinct());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_text_of_an_end_screen_keeps_its_final_layout_on_every_frame_of_its_arrival(bool won)
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        if (won) ExperienceManager.Instance!.GiveXP(40);   // the win also levels the knight up: the pill pops in
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        if (!won)
+        {
+            run.Collect();
+            run.StartRun();
+            run.PlayToEnd(0.9f);
+        }
+        var screen = RunFixture.Screen!;
+        Assert.Equal(won, screen is GameUI.LevelCompleteScreen);
+        var canvas = GameManager.Instance!.m_canvas!;
+        var frames = new List<Dictionary<Text, string>>();
+        for (int i = 0; i < 150; i++)
+        {
+            frames.Add(DrawnTexts(canvas, screen));
+            run.Host.StepFrames(1);
+        }
+        var settled = DrawnTexts(canvas, screen);
+        var rank = screen.GetComponentInChildren<GameUI.RunSummaryPanel>()!.m_rankText;
+        if (won) Assert.Contains(settled.Keys, t => t.text.StartsWith("Level up!", StringComparison.Ordinal));
+        Assert.Contains(settled.Keys, t => t.text.StartsWith("Rank ", StringComparison.Ordinal) || t.text.StartsWith("Up ", StringComparison.Ordinal));
+        for (int f = 0; f < frames.Count; f++)
+            foreach (var (text, drawn) in frames[f])
+            {
+                string layout = drawn;
+                Assert.True(settled.TryGetValue(text, out var final), $"Frame {f}: '{text.text}' is drawn, then gone.");
+                // The rank's line changes its words once the points come in: only its size is held.
+                if (text == rank) { final = final[final.IndexOf(" at ", StringComparison.Ordinal)..]; layout = layout[layout.IndexOf(" at ", StringComparison.Ordinal)..]; }
+                Assert.True(final == layout, $"Frame {f}: '{text.text}' is drawn as {layout}, it ends as {final}.");
+            }
+    }
+
+    [Fact]
+    public void After_collect_the_experience_strip_and_the_ranking_fade_out_with_the_panel_before_the_backdrop_has_closed()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        var endScreen = RunFixture.Screen!;
+        run.Host.StepSeconds(2f);
+        var canvas = GameManager.Instance!.m_canvas!;
+        var view = Camera.main!.pixelRect;
+        var backdrop = endScreen.transform.Find(ScreenTemplates.BACKDROP)!.GetComponent<Image>()!;
+        var summary = endScreen.transform.Find(RunSummaryTemplates.SUMMARY)!;
+        Assert.True(Shown(canvas, summary, view) > 0.9f, "The summary is not shown before collect.");
+        run.Tap(RunFixture.Find(endScreen, "Collect"));
+        int closedFrames = 0;
+        float last = 1f;
+        while (RunFixture.Screen == endScreen && closedFrames < 600)
+        {
+            run.Host.StepFrames(1);
+            if (RunFixture.Screen != endScreen) break;
+            float shown = Shown(canvas, summary, view);
+            Assert.True(shown <= last + 1e-4f, $"The summary brightened from {last} to {shown} on its way out.");
+            last = shown;
+            if (backdrop.color.a >= 0.99f)
+            {
+                closedFrames++;
+                Assert.True(shown < 0.01f, $"The backdrop has closed but the summary still shows at alpha {shown}.");
+            }
+        }
+        Assert.True(closedFrames > 0, "The backdrop never closed.");
+    }
+
     [Fact]
     public void Every_frame_of_the_reload_after_collect_is_covered_by_the_closed_backdrop_until_the_new_arena_is_there()
     {
@@ -156,6 +229,76 @@ public sealed class EndPanelTests
                 var hit = UIRegistry.Raycast(point);
                 Assert.True(hit is not null && hit.transform.IsChildOf(collect), $"A press at {point} lands on '{hit?.name}', not the collect button.");
             }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_victory_shot_keeps_the_knight_whole_between_the_panel_and_the_experience_strip_for_the_whole_victory_screen(int width, int height)
+    {
+        using var run = new RunFixture(width, height);
+        RunFixture.SkipTutorial();
+        ExperienceManager.Instance!.GiveXP(40);   // with the level-up pill, the lowest the strip reaches
+        run.StartRun();
+        run.PlayToEnd(0.9f);
+        var screen = Assert.IsType<GameUI.LevelCompleteScreen>(RunFixture.Screen);
+        var canvas = GameManager.Instance!.m_canvas!;
+        var knight = RunFixture.Horse.Character!.GetComponentsInChildren<MeshFilter>()
+            .Where(m => KnightParts.Contains(m.name)).ToArray();
+        Assert.Equal(KnightParts.Length, knight.Length);
+        // Past the panel's arrival; then for longer than a player reads the panel.
+        run.Host.StepSeconds(0.6f);
+        for (int frame = 0; frame < 60 * 8; frame += 4)
+        {
+            canvas.ForceUpdate();
+            var view = Camera.main!.pixelRect;
+            float panelTop = Drawn(canvas, screen.transform.Find(ScreenTemplates.PANEL)!).yMax;
+            float stripBottom = Drawn(canvas, screen.transform.Find(RunSummaryTemplates.EXPERIENCE)!).yMin;
+            foreach (var part in knight)
+                foreach (var corner in Corners(part.sharedMesh!.bounds))
+                {
+                    var p = Camera.main!.WorldToScreenPoint(System.Numerics.Vector3.Transform(corner, part.transform.localToWorldMatrix));
+                    Assert.True(p.Z > 0f && p.X >= view.xMin && p.X <= view.xMax && p.Y > panelTop && p.Y < stripBottom,
+                        $"{frame / 60f:0.00} s into the victory the knight's {part.name} is at {p}: the view is {view}, the panel's top {panelTop}, the strip's foot {stripBottom}.");
+                }
+            run.Host.StepFrames(4);
+        }
+        Assert.Same(screen, RunFixture.Screen);
+    }
+
+    private static readonly string[] KnightParts = ["Hips", "Torso", "Head", "Helmet", "ArmL", "ArmR", "HandL", "HandR"];
+
+    private static IEnumerable<System.Numerics.Vector3> Corners(Bounds b)
+    {
+        for (int i = 0; i < 8; i++)
+            yield return new((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+    }
+
+    /// <summary>The number of lines and the relative font size of each label of the screen the canvas draws now.</summary>
+    private static Dictionary<Text, string> DrawnTexts(Canvas canvas, Component screen)
+    {
+        canvas.ForceUpdate();
+        var list = canvas.drawList;
+        var drawn = new Dictionary<Text, string>();
+        foreach (var item in list.Items)
+        {
+            if (item.source is not Text t || !t.transform.IsChildOf(screen.transform) || item.color.a <= 0.01f) continue;
+            int lines = list.RunsOf(item).ToArray().Select(r => MathF.Round(r.position.Y)).Distinct().Count();
+            // Size against the label's box: the same whether the label is drawn at rest or scaled as a picture by a
+            // pop or a pulse, different when it is laid out anew at another size.
+            drawn[t] = $"{lines} lines at {item.fontSize / item.rect.width:0.000} of the width";
+        }
+        return drawn;
+    }
+
+    /// <summary>The highest alpha the canvas draws anything of a part with, inside the view.</summary>
+    private static float Shown(Canvas canvas, Transform part, Rect view)
+    {
+        canvas.ForceUpdate();
+        float max = 0f;
+        foreach (var item in canvas.drawList.Items)
+            if (item.source is Graphic g && g.transform.IsChildOf(part) && Overlap(item.rect, view)) max = MathF.Max(max, item.color.a);
+        return max;
     }
 
     /// <summary>What the canvas draws of a part and everything under it, as one screen rectangle.</summary>

@@ -230,7 +230,9 @@ internal static class Program
         if (remembered is { } r) (width, height) = (r.Width, r.Height);
         else if ((width, height) != (cl.Width, cl.Height))
         {
-            string warning = $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}.";
+            string warning = width < cl.Width || height < cl.Height
+                ? $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}."
+                : $"The window size {cl.Width}x{cl.Height} is smaller than the texts can be read at ({WindowSize.MinWidth}x{WindowSize.MinHeight}); using {width}x{height}.";
             Console.Error.WriteLine("Warning: " + warning);
             notes.Add(warning);
         }
@@ -243,6 +245,8 @@ internal static class Program
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(bench ? 0 : 60);
+        var least = WindowSize.Least(display.width, display.height);
+        Raylib.SetWindowMinSize(least.width, least.height);
         if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
         // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
         // asked for may not have reached the window system yet, so a remembered place is taken as it was given.

@@ -103,9 +103,15 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     [InlineData(540, 960, 1280, 1024, 540, 960)]
     [InlineData(99999, 99999, 1280, 1024, 1280, 1024)]
     [InlineData(32767, 32767, 1920, 1080, 1920, 1080)]
-    [InlineData(2000, 600, 1280, 1024, 1280, 600)]
+    [InlineData(2000, 700, 1280, 1024, 1280, 700)]
     [InlineData(800, 5000, 1280, 1024, 800, 1024)]
     [InlineData(99999, 99999, 0, 0, 99999, 99999)]
+    // Never below the least legible size, unless the display itself is smaller.
+    [InlineData(300, 300, 1280, 1024, 360, 640)]
+    [InlineData(2000, 600, 1280, 1024, 1280, 640)]
+    [InlineData(1, 1, 0, 0, 360, 640)]
+    [InlineData(300, 300, 320, 480, 320, 480)]
+    [InlineData(1024, 500, 1024, 600, 1024, 600)]
     public void A_window_is_kept_within_the_display(int w, int h, int dw, int dh, int ew, int eh) =>
         Assert.Equal((ew, eh), WindowSize.Fit(w, h, dw, dh));
 

@@ -113,9 +113,9 @@ public sealed class WindowStateTests(ITestOutputHelper output) : IDisposable
         Launch(data);
         Assert.Equal(new WindowState(600, 700, 30, 40, true), WindowState.Load(data));
 
-        Launch(data, "--windowed", "800x600");
+        Launch(data, "--windowed", "800x700");
         var given = WindowState.Load(data)!.Value;
-        Assert.Equal((800, 600, false), (given.Width, given.Height, given.Fullscreen));
+        Assert.Equal((800, 700, false), (given.Width, given.Height, given.Fullscreen));
     }
 
     private void Launch(string data, params string[] extra)
@@ -138,6 +138,7 @@ public sealed class WindowStateTests(ITestOutputHelper output) : IDisposable
     [InlineData("2560x1440 at 1400,10", "laptop right", "1920x1080 at 1366,0")]
     [InlineData("540x960 at -", "laptop", "540x768 at -")]
     [InlineData("5000x5000 at 10,10", "none", "5000x5000 at 10,10")]
+    [InlineData("300x300 at 100,50", "laptop", "360x640 at 100,50")]
     public void A_remembered_window_is_brought_back_onto_the_displays_there_are_now(string remembered, string displays, string expected)
     {
         var state = ParseState(remembered);

@@ -22,8 +22,8 @@ if ! [[ "$SIZE" =~ ^[0-9]+x[0-9]+$ ]]; then echo "size must look like 540x960" >
 W=${SIZE%x*}; H=${SIZE#*x}
 # The virtual screen must hold the whole window, or the window manager-less X server clips it.
 SW=$(( W + 64 > 1280 ? W + 64 : 1280 )); SH=$(( H + 64 > 1024 ? H + 64 : 1024 ))
-dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
 # TILTYARD_DLL runs another build (an A/B pair in the same minute) instead of this tree's.
+[ -z "${TILTYARD_DLL:-}" ] && dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
 DLL=${TILTYARD_DLL:-src/Desktop/bin/Release/net10.0/Tiltyard.Desktop.dll}
 DATA="$(mktemp -d)"
 trap 'rm -rf "$DATA" "$DATA.err"' EXIT

@@ -32,7 +32,8 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
 
     public DesktopHost(HostOptions options) : base(options)
     {
-        _fonts = FontSet.Load();
+        // Finished font atlases are kept in the data folder, so only the first start pays for building them.
+        _fonts = FontSet.Load(options.DataDir is { } data ? Path.Combine(data, "cache", "fonts") : null);
         _world = new WorldRenderer();
         _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);
@@ -154,8 +155,14 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
         {
             Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
             if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
-            try { _scaledWorld.Draw(snap, w, h, RenderScale?.Scale ?? 1f, _showAuthoring ? _authoring : null); }
-            catch (Exception ex) { PassFailed("The 3D view", ex); }
+            try { _ui.Prepare(UIRegistry.Canvases, w, h); }
+            catch (Exception ex) { PassFailed("The UI", ex); }
+            // A panel over the whole window hides the world: it is not drawn under it.
+            if (!_ui.CoversWindow(w, h))
+            {
+                try { _scaledWorld.Draw(snap, w, h, RenderScale?.Scale ?? 1f, _showAuthoring ? _authoring : null); }
+                catch (Exception ex) { PassFailed("The 3D view", ex); }
+            }
             try { _ui.Draw(UIRegistry.Canvases, h); }
             catch (Exception ex) { PassFailed("The UI", ex); }
             if (_overlay.Visible)

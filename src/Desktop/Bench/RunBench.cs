@@ -58,6 +58,7 @@ internal static class RunBench
         var floor = new double[frames.Count];
         BareLoop.Replay(driver.Recorded, floor: false, (f, ms, _) => bare[f] = ms);
         BareLoop.Replay(driver.Recorded, floor: true, (f, ms, _) => floor[f] = ms);
+        var unmoved = UnmovedShare(driver.Recorded);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench mode=run size={Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} frames={frames.Count}"));
         foreach (string phase in Phases)
         {
@@ -66,6 +67,7 @@ internal static class RunBench
             var floorOf = new List<double>();
             long allocated = 0;
             int allocating = 0, draws = 0;
+            double still = 0;
             // The first frame has no swap before it to time from.
             for (int i = 1; i < frames.Count; i++)
             {
@@ -76,15 +78,40 @@ internal static class RunBench
                 allocated += frames[i].Bytes;
                 if (frames[i].Bytes > 0) allocating++;
                 draws += frames[i].DrawCalls;
+                still += unmoved[i];
             }
             if (own.Count == 0) continue;
             double median = FrameStats.Percentile(own, 0.5), floorMedian = FrameStats.Percentile(floorOf, 0.5), bareMedian = FrameStats.Percentile(bareOf, 0.5);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"phase {phase} frames={own.Count} median_ms={median:0.000} p99_ms={FrameStats.Percentile(own, 0.99):0.000} floor_median_ms={floorMedian:0.000} ratio_floor={median / floorMedian:0.00} " +
                 $"bare_median_ms={bareMedian:0.000} ratio_bare={median / bareMedian:0.00} floor_p99_ms={FrameStats.Percentile(floorOf, 0.99):0.000} " +
-                $"alloc_mean_b={(double)allocated / own.Count:0} alloc_frames={allocating} draw_calls_mean={(double)draws / own.Count:0}"));
+                $"alloc_mean_b={(double)allocated / own.Count:0} alloc_frames={allocating} draw_calls_mean={(double)draws / own.Count:0} unmoved_mesh_share={still / own.Count:0.00}"));
         }
         return ExitCodes.Done;
+    }
+
+    /// <summary>Per frame, the share of its opaque meshes drawn with the same mesh, place and material as in the frame before: what merging static scenery could batch.</summary>
+    private static double[] UnmovedShare(List<BareLoop.Frame> frames)
+    {
+        var shares = new double[frames.Count];
+        var previous = new HashSet<(int, Matrix4x4, Tiltyard.Engine.Rendering.Material)>();
+        var current = new HashSet<(int, Matrix4x4, Tiltyard.Engine.Rendering.Material)>();
+        for (int f = 0; f < frames.Count; f++)
+        {
+            current.Clear();
+            int opaque = 0, same = 0;
+            foreach (var item in frames[f].Items)
+            {
+                if (item.Material.transparent) continue;
+                opaque++;
+                var key = (item.Mesh.id, item.World, item.Material);
+                current.Add(key);
+                if (previous.Contains(key)) same++;
+            }
+            shares[f] = opaque == 0 ? 0 : (double)same / opaque;
+            (previous, current) = (current, previous);
+        }
+        return shares;
     }
 
     private static Screen? CurrentScreen => ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() ? s : null;

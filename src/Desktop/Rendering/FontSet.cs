@@ -46,11 +46,12 @@ internal sealed unsafe class FontSet : IDisposable
         _ => Regular,
     };
 
-    public static FontSet Load() =>
-        Load(FontLocator.Candidates(FontLocator.ShippedFolder, pattern => FontSource.Find(pattern)));
+    /// <param name="cacheFolder">Where finished atlases are kept between starts; null builds them every time.</param>
+    public static FontSet Load(string? cacheFolder = null) =>
+        Load(FontLocator.Candidates(FontLocator.ShippedFolder, pattern => FontSource.Find(pattern)), cacheFolder);
 
     /// <summary>Takes the first candidate set whose regular or bold face loads; a damaged shipped file falls through to the system's.</summary>
-    public static FontSet Load(IEnumerable<FontCandidates> candidates)
+    public static FontSet Load(IEnumerable<FontCandidates> candidates, string? cacheFolder = null)
     {
         var shader = new TextShader();
         bool distances = shader.IsValid;
@@ -67,7 +68,7 @@ internal sealed unsafe class FontSet : IDisposable
                 string? path = set.For(style);
                 if (path is null) return null;
                 if (loaded.TryGetValue(path, out var same)) return same;
-                var font = LoadWithPadding(path, distances);
+                var font = LoadWithPadding(path, distances, cacheFolder);
                 if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
                 {
                     Log.Warning($"Font '{path}' could not be loaded.");
@@ -93,8 +94,11 @@ internal sealed unsafe class FontSet : IDisposable
         return new FontSet(builtIn, builtIn, builtIn, builtIn) { Text = distances ? shader : null };
     }
 
-    /// <summary>Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage.</summary>
-    private static Font LoadWithPadding(string path, bool distances)
+    /// <summary>
+    /// Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage; the
+    /// finished atlas comes from the cache folder when one made from the same font file and settings is there.
+    /// </summary>
+    private static Font LoadWithPadding(string path, bool distances, string? cacheFolder)
     {
         byte[] data;
         try
@@ -109,14 +113,24 @@ internal sealed unsafe class FontSet : IDisposable
         {
             return default;
         }
+        byte[]? key = null;
+        string? cached = null;
+        if (cacheFolder is not null)
+        {
+            key = FontAtlasCache.Key(data, BaseSize, GlyphPadding, s_codepoints, distances);
+            cached = FontAtlasCache.PathFor(cacheFolder, key);
+            if (FontAtlasCache.TryLoad(cached, key) is { } atlas && FromCache(atlas) is { } fromCache) return fromCache;
+        }
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = s_codepoints)
             glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, s_codepoints.Length, FontType.Default);
         if (glyphs == null) return default;
         Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
-        if (distances) SignedDistanceAtlas.Build(atlas, recs, s_codepoints.Length, GlyphPadding);
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
+        if (distances) SignedDistanceAtlas.Build(image, recs, s_codepoints.Length, GlyphPadding);
+        if (cached is not null && !FontAtlasCache.Save(cached, key!, ToCache(glyphs, recs, s_codepoints.Length, image)))
+            Log.Warning($"The font atlas for '{path}' could not be kept in {cacheFolder}; it is built again next start.");
         var font = new Font
         {
             BaseSize = BaseSize,
@@ -124,9 +138,57 @@ internal sealed unsafe class FontSet : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = Raylib.LoadTextureFromImage(image),
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(image);
+        return font;
+    }
+
+    private static CachedAtlas ToCache(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image image)
+    {
+        var cells = new CachedGlyph[count];
+        for (int i = 0; i < count; i++)
+            cells[i] = new CachedGlyph(glyphs[i].Value, glyphs[i].OffsetX, glyphs[i].OffsetY, glyphs[i].AdvanceX, recs[i].X, recs[i].Y, recs[i].Width, recs[i].Height);
+        int size = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+        return new CachedAtlas(image.Width, image.Height, (int)image.Format, cells, new ReadOnlySpan<byte>(image.Data, size).ToArray());
+    }
+
+    /// <summary>
+    /// A font from a cached atlas, in memory raylib owns (it frees the glyphs, rectangles and pixels on unload);
+    /// null when the atlas does not fit what this build asks for, so it is built afresh.
+    /// </summary>
+    private static Font? FromCache(CachedAtlas atlas)
+    {
+        int count = s_codepoints.Length;
+        if (atlas.Glyphs.Length != count) return null;
+        for (int i = 0; i < count; i++)
+            if (atlas.Glyphs[i].Value != s_codepoints[i]) return null;
+        if (!Enum.IsDefined((PixelFormat)atlas.PixelFormat)
+            || atlas.Width > 16384 || atlas.Height > 16384
+            || Raylib.GetPixelDataSize(atlas.Width, atlas.Height, (PixelFormat)atlas.PixelFormat) != atlas.Pixels.Length)
+            return null;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var g = atlas.Glyphs[i];
+            // No glyph images: only drawing into images reads them, and the game draws text from the atlas.
+            glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+            recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
+        }
+        var pixels = (byte*)Raylib.MemAlloc((uint)atlas.Pixels.Length);
+        atlas.Pixels.CopyTo(new Span<byte>(pixels, atlas.Pixels.Length));
+        var image = new Raylib_cs.Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = (PixelFormat)atlas.PixelFormat };
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(image),
+        };
+        Raylib.UnloadImage(image);
         return font;
     }
 

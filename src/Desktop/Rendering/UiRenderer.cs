@@ -25,6 +25,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private readonly List<Vector2> _clipped = new(1024);
     private readonly List<float> _clippedShades = new(360);
     private readonly Dictionary<Canvas, TextCache> _text = new();
+    private readonly UiOcclusion _occlusion = new();
+    private readonly List<UiOcclusion.Box> _open = new(32);
+    private int _order;
 
     /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
     public FaultReport Faults { get; } = new();
@@ -32,9 +35,24 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>Shape runs and text runs handed to raylib in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Shapes of the last frame left out because an opaque panel drawn after them hides them.</summary>
+    public int HiddenShapes { get; private set; }
+
+    /// <summary>Finds this frame's opaque panels; call before drawing anything the UI may cover.</summary>
+    public void Prepare(IReadOnlyList<Canvas> canvases, int screenWidth, int screenHeight)
+    {
+        _occlusion.Begin(screenWidth, screenHeight);
+        for (int c = 0; c < canvases.Count; c++) _occlusion.Add(canvases[c].drawList.Items);
+    }
+
+    /// <summary>After <see cref="Prepare"/>: whether a panel hides the whole window, and with it the world.</summary>
+    public bool CoversWindow(int screenWidth, int screenHeight) => _occlusion.CoversWindow(screenWidth, screenHeight);
+
     public void Draw(IReadOnlyList<Canvas> canvases, int screenHeight)
     {
         DrawCalls = 0;
+        HiddenShapes = 0;
+        _order = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int c = 0; c < canvases.Count; c++)
@@ -49,7 +67,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             }
             cache.Refresh(list);
             var items = list.Items;
-            for (int i = 0; i < items.Length; i++)
+            for (int i = 0; i < items.Length; i++, _order++)
             {
                 ref readonly var item = ref items[i];
                 try
@@ -71,8 +89,18 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private void DrawShape(in UIDrawItem item, int screenHeight)
     {
         if (item.color.a <= 0f || item.rect.width <= 0f || item.rect.height <= 0f) return;
+        if (_occlusion.Hidden(in item, _order))
+        {
+            HiddenShapes++;
+            return;
+        }
         _tess.Clear();
-        _tess.Shape(item.sprite, item.rect.width, item.rect.height, item.cornerRadius, item.ringThickness);
+        // A backdrop is filled only where the panels over it leave it open.
+        if (_occlusion.OpenParts(in item, _order, _open))
+        {
+            foreach (var part in _open) _tess.Rect(part.X0, part.Y0, part.X1, part.Y1);
+        }
+        else _tess.Shape(item.sprite, item.rect.width, item.rect.height, item.cornerRadius, item.ringThickness);
         var tris = _tess.Triangles;
         var shades = _tess.Shades;
         if (item.imageType == ImageType.Filled)

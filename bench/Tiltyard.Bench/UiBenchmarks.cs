@@ -60,6 +60,32 @@ public class UiBenchmarks
         _host.StepFrames(2);
     }
 
+    /// <summary>The same screen with the key focus shown on one of its buttons (the ring drawn around it).</summary>
+    [GlobalSetup(Targets = [nameof(SteadyFrameWithKeyFocus), nameof(ArrowKeyAmongHundredButtons)])]
+    public void SetupWithFocus()
+    {
+        Setup();
+        _host.Navigate(Tiltyard.Engine.Input.NavigateDirection.Down);
+        _host.StepFrames(2);
+        if (EventSystem.current?.focused is null) throw new InvalidOperationException("No focus after an arrow key.");
+    }
+
+    /// <summary>A whole engine frame with nothing changed while the key focus shows: the focus is checked once.</summary>
+    [Benchmark]
+    public int SteadyFrameWithKeyFocus()
+    {
+        _host.StepFrames(1);
+        return _canvas.drawList.Count;
+    }
+
+    /// <summary>An arrow key moving the focus to the next row of a hundred, then the frame that redraws the ring.</summary>
+    [Benchmark]
+    public int ArrowKeyAmongHundredButtons()
+    {
+        _host.Navigate((_tick++ & 1) == 0 ? Tiltyard.Engine.Input.NavigateDirection.Down : Tiltyard.Engine.Input.NavigateDirection.Up);
+        return _canvas.drawList.Count;
+    }
+
     /// <summary>Everything on the canvas laid out and every draw item and text run written again.</summary>
     [Benchmark]
     public int LayoutAndRebuild()

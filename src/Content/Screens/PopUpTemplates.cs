@@ -104,6 +104,7 @@ public static class PopUpTemplates
         var controller = BuildSwitchController();
         popup.m_soundToggle = Row(rows, "SoundRow", "Sound", SpriteKind.Sound, UIPalette.Gold, controller, out var soundButton);
         soundButton.onClick.AddPersistent(popup, static p => p.OnSoundTogglePressed());
+        popup.GetComponent<PressGate>()!.firstFocus = soundButton;
         popup.m_musicVolumeText = VolumeRow(rows, MUSIC_VOLUME_ROW, "Music", SpriteKind.Music, UIPalette.Red, out var musicDown, out var musicUp);
         musicDown.onClick.AddPersistent(popup, static p => p.OnMusicVolumeDownPressed());
         musicUp.onClick.AddPersistent(popup, static p => p.OnMusicVolumeUpPressed());

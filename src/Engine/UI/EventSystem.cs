@@ -32,6 +32,8 @@ public sealed class EventSystem : Behaviour
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
     private int _lastLayoutStamp = -1;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private (int w, int h) _lastDisplay;
+    private int _resizeFrames;
     private Selectable? _focus;
     private Selectable? _keyTarget;
     private bool _keyPress;
@@ -107,8 +109,13 @@ public sealed class EventSystem : Behaviour
         _data.position = pos;
 
         bool keys = down && Input.Input.pointerFromKeys;
-        // The mouse moving (or pressing) hands the controls back to it; the focus shows again at the next key.
-        if ((down && !keys) || (!_keyPress && !float.IsNaN(_lastPointer.X) && pos != _lastPointer)) HideFocus();
+        // The mouse moving (or pressing) hands the controls back to it; the focus shows again at the next key. A
+        // window that changed size (full screen on or off) moves the still mouse in the window's coordinates: no move.
+        // The window system may report the mouse's new place a frame or two after the new size.
+        if (Display.width != _lastDisplay.w || Display.height != _lastDisplay.h) _resizeFrames = 3;
+        else if (_resizeFrames > 0) _resizeFrames--;
+        _lastDisplay = (Display.width, Display.height);
+        if ((down && !keys) || (!_keyPress && _resizeFrames == 0 && !float.IsNaN(_lastPointer.X) && pos != _lastPointer)) HideFocus();
         _lastPointer = pos;
 
         if (_keysInUse && !IsCandidate(_focus)) ChangeFocus(null);
@@ -219,7 +226,7 @@ public sealed class EventSystem : Behaviour
         return hit is not null && hit.transform.IsChildOf(s.transform);
     }
 
-    /// <summary>The largest control that can be pressed now (the screen's main button), or null.</summary>
+    /// <summary>The first focus its screen names, else the largest control that can be pressed now (the main button), or null.</summary>
     private Selectable? DefaultCandidate()
     {
         Selectable? best = null;
@@ -229,6 +236,7 @@ public sealed class EventSystem : Behaviour
         {
             var s = all[i];
             if (!IsCandidate(s)) continue;
+            if (PressGate.IsFirstFocus(s)) return s;
             float area = Area(s);
             if (area > bestArea)
             {

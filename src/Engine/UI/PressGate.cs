@@ -17,7 +17,12 @@ public sealed class PressGate : Behaviour
     /// <summary>States the gate is closed in for as long as they play.</summary>
     [Authored] internal string[] m_closedStates = [];
 
+    /// <summary>The control the keys focus first on this screen or pop-up; without one, its largest control.</summary>
+    [Authored] internal Selectable? m_firstFocus;
+
     private Animator? _animator;
+
+    public Selectable? firstFocus { get => m_firstFocus; set => m_firstFocus = value; }
 
     public string[] introStates { get => m_introStates; set => m_introStates = value ?? []; }
     public string[] closedStates { get => m_closedStates; set => m_closedStates = value ?? []; }
@@ -45,6 +50,18 @@ public sealed class PressGate : Behaviour
             }
             return true;
         }
+    }
+
+    /// <summary>Whether <paramref name="s"/> is the first focus of a gate at or above it.</summary>
+    internal static bool IsFirstFocus(Selectable s)
+    {
+        for (Transform? t = s.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PressGate g && g.isActiveAndEnabled && ReferenceEquals(g.m_firstFocus, s)) return true;
+        }
+        return false;
     }
 
     /// <summary>True when every enabled gate at or above <paramref name="t"/> is open.</summary>

@@ -114,6 +114,24 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void With_shake_switched_off_for_reduced_motion_a_shaking_rig_holds_still_and_a_new_boot_turns_it_back_on()
+    {
+        var host = HeadlessWorld.Boot();
+        var (camera, _) = MainCamera();
+        var rig = Rig("a", 10, new Vector3(1, 2, 3));
+        rig.Noise.m_AmplitudeGain = 1.5f;
+        VirtualCamera.shakeEnabled = false;
+        for (int i = 0; i < 60; i++)
+        {
+            host.StepFrames(1);
+            Assert.Equal(rig.transform.position, camera.transform.position);
+            Assert.Equal(rig.transform.rotation, camera.transform.rotation);
+        }
+        HeadlessWorld.Boot();
+        Assert.True(VirtualCamera.shakeEnabled);
+    }
+
+    [Fact]
     public void Noise_is_the_same_for_the_same_seed_and_frames()
     {
         Quaternion Run()

@@ -194,7 +194,8 @@ internal sealed class CommandLine
         "Usage: Tiltyard.Desktop [options]\n" +
         "\n" +
         "  --data-dir DIR          folder for the save, the log and screenshots (also TILTYARD_DATA_DIR;\n" +
-        "                          default $XDG_DATA_HOME/tiltyard or ~/.local/share/tiltyard)\n" +
+        "                          default $XDG_DATA_HOME/tiltyard or ~/.local/share/tiltyard on Linux,\n" +
+        "                          %APPDATA%\\Tiltyard on Windows, ~/Library/Application Support/Tiltyard on macOS)\n" +
         "  --reset-save            start from a fresh save in that folder\n" +
         "  --seed N                seed for the game's random numbers\n" +
         "  --windowed WxH          window size (default 540x960; kept within the display)\n" +

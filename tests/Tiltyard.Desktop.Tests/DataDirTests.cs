@@ -182,7 +182,7 @@ public sealed class DataDirTests(ITestOutputHelper output)
         return p.ExitCode;
     }
 
-    public enum Move { Renamed, CopiedAcrossDisks, CopyFailsHalfWay, OldCannotBeRenamed, NewAlreadyThere }
+    public enum Move { Renamed, CopiedAcrossDisks, CopyFailsHalfWay, OldCannotBeRenamed, NewAlreadyThere, OldFolderInUse }
 
     public static TheoryData<DataFolderSystem, Move> MoveCases()
     {
@@ -244,6 +244,10 @@ public sealed class DataDirTests(ITestOutputHelper output)
                     rename: (from, to) => { if (from == old) throw new UnauthorizedAccessException("Permission denied"); Directory.Move(from, to); },
                     copy: (from, to) => File.Copy(from, to));
 
+            // An earlier version's game still running on the old folder holds its lock (another open file's flock).
+            using var running = move == Move.OldFolderInUse
+                ? new FileStream(Path.Combine(old, DataFolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)
+                : null;
             Log.ClearEntries();
             string used = DataFolder.Prepare(null, platform);
             output.WriteLine(string.Join("\n", Log.Entries.Select(e => $"[{e.Level}] {e.Message}")));
@@ -283,6 +287,13 @@ public sealed class DataDirTests(ITestOutputHelper output)
                     Assert.Equal(expected, DataFolder.Prepare(null, platform));
                     Assert.Equal("{\"newer\":1}", File.ReadAllText(Path.Combine(expected, "preferences.json")));
                     break;
+                case Move.OldFolderInUse:
+                    // Nothing moves under the running game; the lock then refuses this start in one line.
+                    Assert.Equal(old, used);
+                    Assert.Equal(original, Snapshot(old));
+                    Assert.False(Directory.Exists(expected));
+                    Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(used));
+                    break;
                 default:
                     Assert.Equal(expected, used);
                     Assert.Equal("{}", File.ReadAllText(Path.Combine(used, "preferences.json")));
@@ -311,8 +322,10 @@ public sealed class DataDirTests(ITestOutputHelper output)
         };
     }
 
+    // The lock file holds nothing, and a running game's cannot be read.
     private static SortedDictionary<string, string> Snapshot(string folder) => new(
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
             .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(File.ReadAllBytes(f))),
         StringComparer.Ordinal);
 

@@ -266,6 +266,25 @@ public static class DataFolder
         if (!Directory.EnumerateFileSystemEntries(legacy).Any()) return target;
         try
         {
+            // An earlier version still playing from the old folder would go on saving there after the move; the
+            // lock's refusal comes next, in one line, and the move waits for a start when it has quit. No lock file,
+            // no game holding it.
+            if (File.Exists(Path.Combine(legacy, DataFolderLock.FileName))) DataFolderLock.Acquire(legacy);
+        }
+        catch (DataFolderInUseException)
+        {
+            return legacy;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Whether it is in use cannot be told; a move of files in use fails on its own and leaves them.
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+        try
+        {
             Ensure(Path.GetDirectoryName(target)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

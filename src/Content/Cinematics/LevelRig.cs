@@ -18,9 +18,9 @@ internal static class LevelRig
     /// In front of the victory spot and to the side, far enough back that the knight stays whole in the band between
     /// the end panel and the experience strip whichever pose he strikes, the horse rearing under him included.
     /// </summary>
-    public static readonly System.Numerics.Vector3 WIN_CAMERA_POSITION = new(5.5f, 4.75f, -130.5f);
+    public static readonly System.Numerics.Vector3 WIN_CAMERA_POSITION = new(4.9f, 4.2f, -129.3f);
     /// <summary>Just under the horse's back, so the victory pose stands in the upper part of the view, above the end panel.</summary>
-    public static readonly System.Numerics.Vector3 WIN_LOOK_AT_OFFSET = new(0f, -0.3f, 0f);
+    public static readonly System.Numerics.Vector3 WIN_LOOK_AT_OFFSET = new(0f, -0.6f, 0f);
 
     public static void Build(Level level, Transform horse, Transform boss, Transform clashPoint)
     {

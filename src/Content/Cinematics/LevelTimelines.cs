@@ -17,7 +17,11 @@ internal static class LevelTimelines
     /// <summary>Seconds into the intro at which the start screen is shown.</summary>
     public const double INTRO_FINISHED_AT = 4.3;
     public const double FOCUS_ON_BOSS_AT = 0.5;
-    public const double LAST_CHANCE_AT = 0.3;
+    /// <summary>
+    /// The last-chance circle comes up as the charge starts: the lances meet about 1.8 s later, and the circle's
+    /// whole span (<c>ScreenTemplates.LAST_CHANCE_SPAN</c>) runs out before they do.
+    /// </summary>
+    public const double LAST_CHANCE_AT = 0.1;
     public const double LEVEL_COMPLETE_AT = 2.5;
 
     private static TimelineAsset? s_intro, s_playerToBoss, s_bossToClash, s_clashToWin;

@@ -34,6 +34,15 @@ public static class ScreenTemplates
     public const float HIT_FEEDBACK_TIME = 1.1f;
     public const float FTUE_OUTRO_TIME = 0.3f;
     public const float CINEMATIC_TIME = 0.5f;
+    /// <summary>
+    /// Real seconds of the last-chance circle: shorter than the soldiers' two, so that its perfect window and its end
+    /// both come before the lances meet, about 1.8 s after it appears.
+    /// </summary>
+    public const float LAST_CHANCE_SPAN = 1.5f;
+    /// <summary>Width of the dark edges of the last-chance circle, in canvas units.</summary>
+    public const float AIM_EDGE = 8f;
+    public static readonly Color AIM_EDGE_COLOUR = new(0.09f, 0.05f, 0.03f, 0.9f);
+    public static readonly Color AIM_TARGET_FILL = new(1f, 1f, 1f, 0.7f);
     private const float BAR_HEIGHT = 230f;
     private const float FTUE_PANEL_HEIGHT = 620f;
     /// <summary>
@@ -359,16 +368,27 @@ public static class ScreenTemplates
         var holder = UIFactory.Rect("AimCircle", parent, UIFactory.Center, new Vector2(0f, -80f), new Vector2(560f, 560f));
         var outline = UIFactory.Image("Outline", holder, SpriteKind.Ring, UIPalette.White, UIFactory.Center, Vector2.Zero, new Vector2(outlineSize, outlineSize));
         outline.ringThickness = band;
-        var circle = UIFactory.Image("Circle", holder, SpriteKind.Circle, new Color(1f, 1f, 1f, 0.55f), UIFactory.Center, Vector2.Zero, new Vector2(target, target));
+        // Dark edges on both sides of the light band, scaled with it: one of the two reads on any ground.
+        Edge("OuterEdge", outline.transform, outlineSize + AIM_EDGE * 2f);
+        Edge("InnerEdge", outline.transform, outlineSize - band * 2f + AIM_EDGE * 2f);
+        var circle = UIFactory.Image("Circle", holder, SpriteKind.Circle, AIM_TARGET_FILL, UIFactory.Center, Vector2.Zero, new Vector2(target, target));
+        Edge("Edge", circle.transform, target + AIM_EDGE);
         UIFactory.Label("Hint", holder, "Release to strike!", UIFactory.BODY_SIZE, UIPalette.White, UIFactory.Bottom, new Vector2(0f, -70f),
             new Vector2(700f, 80f), outline: 4f);
         var aim = holder.gameObject.AddComponent<AimCircleUI>();
+        aim.m_aimCircleDuration = LAST_CHANCE_SPAN;
         aim.m_outline = outline;
         aim.m_circle = circle;
         // The same promise as the soldiers' circles: the ring lies on the target when the perfect window opens.
         aim.m_transition = Actors.GruntActor.RingShrink(outlineSize, band / (outlineSize * 0.5f), target);
         holder.gameObject.SetActive(false);
         return aim;
+    }
+
+    private static void Edge(string name, Transform ring, float diameter)
+    {
+        var edge = UIFactory.Image(name, ring, SpriteKind.Ring, AIM_EDGE_COLOUR, UIFactory.Center, Vector2.Zero, new Vector2(diameter, diameter));
+        edge.ringThickness = AIM_EDGE;
     }
 
     /// <summary>The first-hit tutorial: a hand pressing over the explanation, and a button to go on.</summary>

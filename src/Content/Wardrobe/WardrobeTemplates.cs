@@ -59,6 +59,7 @@ public static class WardrobeTemplates
         UIFactory.Image("Icon", coins.transform, SpriteKind.Coin, UIPalette.Gold, UIFactory.Center, new Vector2(-150f, 0f), new Vector2(80f, 80f));
         popup.m_coins = UIFactory.Label("Amount", coins.transform, "0", UIFactory.HEADER_SIZE - 16f, UIPalette.Ink, UIFactory.Center, new Vector2(40f, 0f),
             new Vector2(280f, 90f), TextAnchor.MiddleLeft);
+        coins.gameObject.AddComponent<CoinWidget>().m_currentMoney = popup.m_coins;
 
         var cards = UIFactory.Rect(CARDS, face, UIFactory.Center, new Vector2(0f, -120f), new Vector2(920f, 1300f));
         var list = new List<LookCard>();
@@ -94,6 +95,18 @@ public static class WardrobeTemplates
             new Vector2(150f, 80f), outline: 3f);
         button.onClick.AddPersistent(card, static c => c.OnPressed());
         card.m_button = button;
+        var refused = button.gameObject.AddComponent<RefusedPress>();
+        refused.m_button = button;
+        refused.onRefused.AddPersistent(card, static c => c.OnRefused());
+
+        // Over the portrait, so the reason sits next to the price that shook.
+        var note = UIFactory.Image("Note", holder, SpriteKind.RoundedRect, new Color(0.10f, 0.05f, 0.02f, 0.85f), UIFactory.Center, new Vector2(-115f, 0f),
+            new Vector2(200f, 200f), 30f);
+        card.m_noteText = UIFactory.Label("Text", note.transform, "", UIFactory.SMALL_SIZE, UIPalette.White, UIFactory.Center, Vector2.Zero,
+            new Vector2(180f, 180f), outline: 3f);
+        card.m_note = note.gameObject.AddComponent<CanvasGroup>();
+        card.m_note.blocksRaycasts = false;
+        note.gameObject.SetActive(false);
         return card;
     }
 

@@ -1,4 +1,8 @@
+using System.Collections;
+using System.Numerics;
 using Tiltyard.Engine.Objects;
+using Tiltyard.Engine.Sequences;
+using Tiltyard.Engine.Time;
 using Tiltyard.Engine.UI;
 using VTGameplay;
 
@@ -23,6 +27,21 @@ public sealed class LookCard : Behaviour
     [Authored] internal GameObject? m_coinIcon;
     [Authored] internal GameObject? m_lockIcon;
     [Authored] internal GameObject? m_wornTick;
+    /// <summary>Says why a press did nothing: too few coins, or a look earned by play. Hidden until then.</summary>
+    [Authored] internal CanvasGroup? m_note;
+    [Authored] internal Text? m_noteText;
+    [Authored] internal float m_noteTime = 1.6f;
+    [Authored] internal float m_shakeTime = 0.4f;
+    [Authored] internal float m_shakeWidth = 14f;
+
+    public const string SHORT_PREFIX = "Need ";
+
+    /// <summary>What a look too dear for the purse says when pressed.</summary>
+    public static string Short(long missing) => SHORT_PREFIX + missing.ToString(GameCulture.Culture) + (missing == 1 ? " more coin" : " more coins");
+
+    private Sequence? m_shake, m_noteFade;
+    private Vector3 m_faceRest;
+    private bool m_faceRestKnown;
 
     private LookOffer? m_offer;
 
@@ -53,6 +72,72 @@ public sealed class LookCard : Behaviour
         if (m_coinIcon.Exists()) m_coinIcon.SetActive(Current is State.ForSale or State.TooDear);
         if (m_lockIcon.Exists()) m_lockIcon.SetActive(Current == State.Earned);
         if (m_wornTick.Exists()) m_wornTick.SetActive(Current == State.Worn);
+    }
+
+    /// <summary>
+    /// A press on the card's button while it cannot be used: the price shakes and a short note says what is missing.
+    /// Worn looks need no answer; the button of a look on sale is interactable.
+    /// </summary>
+    public void OnRefused()
+    {
+        if (m_offer is null) return;
+        string? why = Current switch
+        {
+            State.TooDear => Short(Math.Max(1L, m_offer.price - (SimpleBank.Instance?.Money ?? 0L))),
+            State.Earned => EARNED_PREFIX + m_offer.earnedAtLevelsCleared.ToString(GameCulture.Culture) + " to earn it",
+            _ => null,
+        };
+        if (why is null) return;
+        Shake();
+        if (m_noteText.Exists()) m_noteText.text = why;
+        if (m_note.Exists())
+        {
+            StopSequence(m_noteFade);
+            m_note.gameObject.SetActive(true);
+            m_noteFade = StartSequence(FadeNote());
+        }
+    }
+
+    /// <summary>The note shown last, or "" while none is up.</summary>
+    public string Note => m_note.Exists() && m_note.gameObject.activeSelf && m_noteText.Exists() ? m_noteText.text : "";
+
+    private void Shake()
+    {
+        var face = m_button.Exists() && m_button.targetGraphic.Exists() ? m_button.targetGraphic.transform : null;
+        if (face is null) return;
+        if (!m_faceRestKnown) { m_faceRest = face.localPosition; m_faceRestKnown = true; }
+        StopSequence(m_shake);
+        m_shake = StartSequence(ShakeFace(face));
+    }
+
+    private IEnumerator ShakeFace(Transform face)
+    {
+        for (float t = 0f; t < m_shakeTime; t += GameTime.unscaledDeltaTime)
+        {
+            float fade = 1f - t / m_shakeTime;
+            face.localPosition = m_faceRest + new Vector3(m_shakeWidth * fade * MathF.Sin(t * MathF.PI * 2f * 7f), 0f, 0f);
+            yield return null;
+        }
+        face.localPosition = m_faceRest;
+    }
+
+    private IEnumerator FadeNote()
+    {
+        const float fadeIn = 0.12f, fadeOut = 0.3f;
+        for (float t = 0f; t < m_noteTime; t += GameTime.unscaledDeltaTime)
+        {
+            if (m_note.Exists()) m_note.alpha = MathF.Min(1f, MathF.Min(t / fadeIn, (m_noteTime - t) / fadeOut));
+            yield return null;
+        }
+        if (m_note.Exists()) m_note.gameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        // A shake cut short by the wardrobe closing would leave the price off its place.
+        var face = m_button.Exists() && m_button.targetGraphic.Exists() ? m_button.targetGraphic.transform : null;
+        if (face is not null && m_faceRestKnown) face.localPosition = m_faceRest;
+        if (m_note.Exists()) m_note.gameObject.SetActive(false);
     }
 
     private static State StateOf(LookOffer offer, CosmeticData look, CosmeticManager cosmetics)

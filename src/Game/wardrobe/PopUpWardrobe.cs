@@ -14,6 +14,7 @@ public sealed class PopUpWardrobe : PopUpBase
     public const string TEMPLATE_NAME = "Prefabs/Popups/PopUpWardrobe";
 
     [Authored] internal LookCard[] m_cards = [];
+    /// <summary>The coins to spend; its <c>CoinWidget</c> counts a purchase down as the start screen's label does.</summary>
     [Authored] internal Text? m_coins;
 
     public static PopUpWardrobe? Show() => ShowPopup<PopUpWardrobe>(TEMPLATE_NAME, null);
@@ -50,7 +51,6 @@ public sealed class PopUpWardrobe : PopUpBase
             card.gameObject.SetActive(shown);
             if (shown) card.Show(offers![i]);
         }
-        if (m_coins.Exists()) m_coins.text = (SimpleBank.Instance?.Money ?? 0L).ToString(GameCulture.Culture);
     }
 
     /// <summary>The close button.</summary>

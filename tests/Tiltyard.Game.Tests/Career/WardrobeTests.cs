@@ -100,6 +100,57 @@ public sealed class WardrobeTests : IDisposable
         Assert.Equal(worn, Cosmetics.GetClientIDOfCurrentCosmetic());
     }
 
+    [Theory]
+    // look, coins, what the card says when its button is pressed ("": nothing to say)
+    [InlineData("crimson", 149, "Need 1 more coin")]
+    [InlineData("crimson", 20, "Need 130 more coins")]
+    [InlineData("sunset", 5000, "Clear level 3 to earn it")]
+    [InlineData(LookCatalog.DEFAULT_LOOK, 0, "")]
+    public void A_press_on_a_look_that_cannot_be_had_shakes_its_price_and_says_why(string id, long coins, string note)
+    {
+        SimpleBank.Instance!.OverrideMoney(coins);
+        var wardrobe = OpenWardrobe();
+        var card = Card(wardrobe, id);
+        var face = card.m_button!.targetGraphic!.transform;
+        var rest = face.localPosition;
+
+        m_run.Tap(card.m_button);
+        var offsets = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            m_run.Host.StepFrames(1);
+            offsets.Add(MathF.Abs(face.localPosition.X - rest.X));
+        }
+        Assert.Equal(note, card.Note);
+        Assert.Equal(note != "", offsets.Max() > 3f);
+        Assert.Equal(coins, SimpleBank.Instance!.Money);
+        // The note goes by itself and the price is back in its place.
+        m_run.Host.StepSeconds(2f);
+        Assert.Equal("", card.Note);
+        Assert.Equal(rest, face.localPosition);
+    }
+
+    [Fact]
+    public void The_wardrobe_s_coins_count_down_to_the_price_paid_as_the_start_screen_s_do()
+    {
+        SimpleBank.Instance!.OverrideMoney(1000);
+        var wardrobe = OpenWardrobe();
+        m_run.Host.StepSeconds(1f);
+        long Shown() => long.Parse(wardrobe.m_coins!.text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(1000, Shown());
+        m_run.Tap(Card(wardrobe, "crimson").m_button!);
+        var seen = new List<long> { Shown() };
+        for (int i = 0; i < 90; i++)
+        {
+            m_run.Host.StepFrames(1);
+            seen.Add(Shown());
+        }
+        Assert.Equal(850, seen[^1]);
+        Assert.All(seen, v => Assert.InRange(v, 850, 1000));
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] <= seen[i - 1], $"frame {i}: {seen[i - 1]} then {seen[i]}");
+        Assert.True(seen.Distinct().Count() > 2, "The label jumped instead of counting.");
+    }
+
     [Fact]
     public void Every_card_pictures_its_look_in_the_colours_of_the_look_s_model()
     {

@@ -44,6 +44,30 @@ public sealed class CoinCounterTests
     }
 
     [Fact]
+    public void Coins_won_start_counting_only_once_the_coin_pill_has_slid_into_place()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        long before = SimpleBank.Instance!.Money;
+        run.PlayToEnd(0.9f);
+        run.Collect();
+        Assert.True(run.Host.StepUntil(() => ((GameUI.StartScreen)RunFixture.Screen!).m_coinCount!.gameObject.activeInHierarchy, 900));
+        var pill = ((GameUI.StartScreen)RunFixture.Screen!).m_coinCount!.transform.parent!;
+        var frames = new List<(float y, long shown)>();
+        for (int i = 0; i < 120; i++)
+        {
+            frames.Add((pill.position.Y, Shown()));
+            run.Host.StepFrames(1);
+        }
+        float rest = pill.position.Y;
+        int arrived = frames.FindIndex(f => MathF.Abs(f.y - rest) < 0.01f);
+        Assert.True(arrived > 0, "The pill never slid in.");
+        Assert.All(frames.Take(arrived), f => Assert.Equal(before, f.shown));
+        Assert.Equal(SimpleBank.Instance.Money, frames[^1].shown);
+    }
+
+    [Fact]
     public void Coins_won_count_up_on_the_counter_when_the_start_screen_comes_back()
     {
         using var run = new RunFixture();

@@ -135,7 +135,7 @@ public sealed class GameScreensTests
         GameplayEvents.SendLastChanceHitEvent();
         Assert.True(game.m_aimCircle!.gameObject.activeSelf);
         run.World.Host.Press();
-        run.World.Host.StepSeconds(1.7f);
+        run.World.Host.StepSeconds(game.m_aimCircle.Duration * 0.9f);
         Assert.True(game.m_aimCircle.gameObject.activeSelf);
         Assert.Equal("Hidden", game.m_hitScoreAnimator!.GetCurrentAnim());
 
@@ -148,7 +148,7 @@ public sealed class GameScreensTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_last_chance_circle_and_its_hint_go_when_its_span_runs_out_or_the_lances_meet_and_a_late_release_is_not_graded(bool clash)
+    public void The_last_chance_circle_and_its_hint_go_with_a_miss_when_its_span_runs_out_or_the_lances_meet_and_a_late_release_is_not_graded(bool clash)
     {
         using var run = new RunWorld();
         var game = run.Show<GameUI.GameScreen>(ScreenID.GAMEPLAY_SCREEN);
@@ -160,7 +160,7 @@ public sealed class GameScreensTests
         {
             run.World.Host.StepSeconds(0.5f);
             GameplayEvents.SendBossHitEvent();
-            run.World.Host.StepFrames(1);
+            run.World.Host.StepFrames(2);
         }
         else
         {
@@ -168,10 +168,12 @@ public sealed class GameScreensTests
         }
         Assert.False(game.m_aimCircle!.gameObject.activeInHierarchy);
         Assert.DoesNotContain(game.GetComponentsInChildren<Text>(false), t => t.text == "Release to strike!");
+        // It does not just vanish: the end of the chance reads as a miss.
+        Assert.Equal(GameUI.GameScreen.ANIM_MISS_HIT, game.m_hitScoreAnimator!.GetCurrentAnim());
 
         run.World.Host.Release();
         run.World.Host.StepFrames(3);
-        Assert.Equal("Hidden", game.m_hitScoreAnimator!.GetCurrentAnim());
+        Assert.Equal(GameUI.GameScreen.ANIM_MISS_HIT, game.m_hitScoreAnimator.GetCurrentAnim());
     }
 
     [Fact]

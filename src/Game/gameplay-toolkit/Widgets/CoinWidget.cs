@@ -81,9 +81,17 @@ public sealed class CoinWidget : Behaviour
     private IEnumerator Count()
     {
         var wait = new WaitForSeconds(m_valueDelay);
+        var last = transform.position;
+        // Moving or not is only known a step later.
+        yield return wait;
         while (true)
         {
-            if (m_followValue != m_value)
+            // A count is for the player to watch: while the label is still sliding or popping in with its screen,
+            // it holds the figure it starts from.
+            var here = transform.position;
+            bool arriving = here != last;
+            last = here;
+            if (!arriving && m_followValue != m_value)
             {
                 m_followValue += CountStep(m_value - m_followValue, m_valueInterpSpeed);
                 Show();

@@ -106,9 +106,11 @@ public sealed class GameScreen : Screen
     private void GameplayEvents_BossHitEvent()
     {
         // The lances have met: the joust is decided, and a circle still waiting for a release has nothing left to ask.
+        // It says so, as a span that ran out does, rather than vanishing.
         if (m_lastHit)
         {
             m_aimCircle?.StopCircle();
+            ShowHitFeedback(0);
             EndLastHit();
         }
         SetBossHealthFill();
@@ -144,6 +146,7 @@ public sealed class GameScreen : Screen
         // must not be graded as the full span, which reads as perfect.
         if (m_aimCircle.Exists() && !m_aimCircle.IsRunning)
         {
+            ShowHitFeedback(0);
             EndLastHit();
             return;
         }

@@ -178,6 +178,39 @@ public sealed class StrikePauseTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Focus_coming_back_under_the_tutorial_or_the_pause_pop_up_keeps_the_game_paused(bool tutorial)
+    {
+        using var run = new RunFixture();
+        if (!tutorial) RunFixture.SkipTutorial();
+        run.StartRun();
+        Assert.True(run.Host.StepUntil(() => RunFixture.Horse.ActiveGrunt is not null, 3000));
+        run.Host.StepFrames(5);
+        var game = Assert.IsType<GameUI.GameScreen>(RunFixture.Screen);
+        if (!tutorial)
+        {
+            Assert.True(RunFixture.Horse.CanAttack);
+            run.Host.PressBack();
+            run.Host.StepFrames(2);
+        }
+        Assert.Equal(0f, GameTime.timeScale);
+
+        run.Host.SetFocus(false);
+        run.Host.StepFrames(3);
+        run.Host.SetFocus(true);
+        run.Host.StepFrames(30);
+        Assert.Equal(0f, GameTime.timeScale);
+        if (tutorial) Assert.True(game.m_FTUE!.gameObject.activeInHierarchy);
+        else Assert.True(EngineObject.FindObjectOfType<GameUI.PopUpPause>().Exists());
+
+        if (tutorial) run.Tap(RunFixture.Find(game.m_FTUE!, "GotIt"));
+        else run.Host.PressBack();
+        Assert.True(run.Host.StepUntil(() => GameTime.timeScale > 0f, 300), "The game did not resume after the pause was closed.");
+        Assert.True(run.Host.StepUntil(() => RunFixture.Horse.CanAttack, 120));
+    }
+
     [Fact]
     public void A_release_that_arrives_with_the_return_of_focus_does_not_grade_and_the_next_release_does()
     {

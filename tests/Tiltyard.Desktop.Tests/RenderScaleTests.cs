@@ -123,6 +123,26 @@ public sealed class RenderScaleTests
     }
 
     [Fact]
+    public void A_control_made_before_the_save_is_readable_takes_the_saved_scale_once_it_is()
+    {
+        using var save = new SaveFolder();
+        save.Launch();
+        RenderScaleSetting.StepChoice();
+        RenderScaleSetting.StepChoice();
+        Assert.Equal("75%", RenderScaleSetting.Label());
+        save.Quit();
+
+        // The desktop makes its control before the game boots, as a fresh process would.
+        VTCore.Rurorodo.ResetForNewBoot();
+        var control = new RenderScaleControl(commandLine: null);
+        Assert.Equal(1f, control.Scale);
+        save.Launch();
+        control.Observe(10);
+        Assert.False(control.Automatic);
+        Assert.Equal(0.75f, control.Scale);
+    }
+
+    [Fact]
     public void Scale_from_the_command_line_holds_for_the_run_and_is_not_saved()
     {
         using var save = new SaveFolder();
@@ -152,6 +172,9 @@ public sealed class RenderScaleTests
             _host.StepFrames(2);
             Assert.NotNull(VTCore.Rurorodo.Instance.Core);
         }
+
+        /// <summary>Quits as the player does (the quit save), keeping the folder.</summary>
+        public void Quit() => _host!.Quit();
 
         /// <summary>Quits as the player does (the quit save), then starts again on the same folder.</summary>
         public void Relaunch()

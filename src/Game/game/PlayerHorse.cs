@@ -231,6 +231,7 @@ public sealed class PlayerHorse : Behaviour
         }
     }
 
+    // The camera moves with the strike's slow motion: it holds its framing while the game is paused.
     private IEnumerator ZoomInCameraForAttack()
     {
         var camera = PlayerViewCamera();
@@ -244,7 +245,7 @@ public sealed class PlayerHorse : Behaviour
         float elapsed = 0f;
         while (elapsed < ZOOM_IN_SECONDS)
         {
-            elapsed += GameTime.unscaledDeltaTime;
+            elapsed += TimeControl.RunningDeltaTime;
             float u = Mathf.Clamp01(elapsed / ZOOM_IN_SECONDS);
             if (!camera.Exists()) yield break;
             camera.m_Lens = LensSettings.Lerp(m_playerFollowORIGINALLensSettings, zoomed, u);
@@ -325,7 +326,7 @@ public sealed class PlayerHorse : Behaviour
         float back = m_frameStrike ? FRAMING_OUT_SECONDS : ZOOM_OUT_SECONDS;
         while (elapsed < back)
         {
-            elapsed += GameTime.unscaledDeltaTime;
+            elapsed += TimeControl.RunningDeltaTime;
             if (!camera.Exists()) yield break;
             camera.m_Lens = LensSettings.Lerp(from, m_playerFollowORIGINALLensSettings, Mathf.Clamp01(elapsed / ZOOM_OUT_SECONDS));
             if (m_frameStrike)

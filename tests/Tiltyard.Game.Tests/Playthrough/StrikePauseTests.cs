@@ -6,8 +6,9 @@ using GameUI = global::UI;
 namespace Tiltyard.Game.Tests.Playthrough;
 
 /// <summary>
-/// A strike interrupted by the pause pop-up or by the window losing focus: the game stands still behind the pause,
-/// and afterwards the strike goes on exactly where it stood, at the speed it would have had without the pause.
+/// A strike, the gate break or the clash interrupted by the pause pop-up or by the window losing focus: the game
+/// stands still behind the pause, and afterwards the slow motion goes on exactly where it stood, at the speed it
+/// would have had without the pause.
 /// </summary>
 public sealed class StrikePauseTests
 {
@@ -107,6 +108,107 @@ public sealed class StrikePauseTests
         {
             GameplayEvents.GruntKilledEvent -= record;
         }
+    }
+
+    public enum Joust { GateBreak, Clash }
+
+    private static readonly Dictionary<Joust, int> s_unpausedSlowFrames = new();
+
+    [Theory]
+    [InlineData(Joust.GateBreak, Interruption.PausePopUp)]
+    [InlineData(Joust.GateBreak, Interruption.FocusLoss)]
+    [InlineData(Joust.Clash, Interruption.PausePopUp)]
+    [InlineData(Joust.Clash, Interruption.FocusLoss)]
+    public void A_pause_in_the_hold_of_the_gate_break_or_the_clash_leaves_its_slow_motion_as_long_as_without_it(Joust moment, Interruption how)
+    {
+        if (!s_unpausedSlowFrames.TryGetValue(moment, out int unpaused)) s_unpausedSlowFrames[moment] = unpaused = SlowFrames(moment, null);
+        Assert.Equal(unpaused, SlowFrames(moment, how));
+    }
+
+    /// <summary>
+    /// Live frames from the start of the gate break's or the clash's slow motion until time runs at full speed again,
+    /// with one pause of <see cref="PAUSED_FRAMES"/> frames 20 live frames in (inside its real-time hold).
+    /// </summary>
+    private static int SlowFrames(Joust moment, Interruption? how)
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        int breaks = 0;
+        GameplayEvents.BasicDelegate counted = () => breaks++;
+        GameplayEvents.BreakGatesEvent += counted;
+        try
+        {
+            run.StartRun();
+            while (breaks == 0 && run.StepUntilStrike()) run.ReleaseAt(0.9f);
+            Assert.True(run.Host.StepUntil(() => breaks > 0, 3000));
+            if (moment == Joust.Clash)
+            {
+                Assert.True(run.Host.StepUntil(() => GameTime.timeScale == 1f, 600));
+                Assert.True(run.Host.StepUntil(() => GameTime.timeScale <= 0.1001f, 3000));
+            }
+            int live = 0, held = 0;
+            bool interrupted = false;
+            while (live == 0 || GameTime.timeScale < 1f || TimeControl.IsHeld)
+            {
+                if (how is { } h && !interrupted && live == 20)
+                {
+                    interrupted = true;
+                    if (h == Interruption.PausePopUp) run.Host.PressBack();
+                    else run.Host.SetFocus(false);
+                }
+                run.Host.StepFrames(1);
+                if (interrupted && TimeControl.IsHeld && held < PAUSED_FRAMES)
+                {
+                    Assert.Equal(0f, GameTime.timeScale);
+                    if (++held == PAUSED_FRAMES)
+                    {
+                        if (how == Interruption.PausePopUp) run.Host.PressBack();
+                        else run.Host.SetFocus(true);
+                    }
+                }
+                if (!TimeControl.FrameHeld) live++;
+                Assert.True(live < 2000, "Time never came back to full speed.");
+            }
+            if (how is not null) Assert.Equal(PAUSED_FRAMES, held);
+            return live;
+        }
+        finally
+        {
+            GameplayEvents.BreakGatesEvent -= counted;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Focus_coming_back_under_the_tutorial_or_the_pause_pop_up_keeps_the_game_paused(bool tutorial)
+    {
+        using var run = new RunFixture();
+        if (!tutorial) RunFixture.SkipTutorial();
+        run.StartRun();
+        Assert.True(run.Host.StepUntil(() => RunFixture.Horse.ActiveGrunt is not null, 3000));
+        run.Host.StepFrames(5);
+        var game = Assert.IsType<GameUI.GameScreen>(RunFixture.Screen);
+        if (!tutorial)
+        {
+            Assert.True(RunFixture.Horse.CanAttack);
+            run.Host.PressBack();
+            run.Host.StepFrames(2);
+        }
+        Assert.Equal(0f, GameTime.timeScale);
+
+        run.Host.SetFocus(false);
+        run.Host.StepFrames(3);
+        run.Host.SetFocus(true);
+        run.Host.StepFrames(30);
+        Assert.Equal(0f, GameTime.timeScale);
+        if (tutorial) Assert.True(game.m_FTUE!.gameObject.activeInHierarchy);
+        else Assert.True(EngineObject.FindObjectOfType<GameUI.PopUpPause>().Exists());
+
+        if (tutorial) run.Tap(RunFixture.Find(game.m_FTUE!, "GotIt"));
+        else run.Host.PressBack();
+        Assert.True(run.Host.StepUntil(() => GameTime.timeScale > 0f, 300), "The game did not resume after the pause was closed.");
+        Assert.True(run.Host.StepUntil(() => RunFixture.Horse.CanAttack, 120));
     }
 
     [Fact]

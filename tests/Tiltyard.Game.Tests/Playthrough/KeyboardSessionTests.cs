@@ -133,12 +133,16 @@ public sealed class KeyboardSessionTests
         run.Host.PressBack();
         Assert.True(run.Host.StepUntil(() => !settings.Exists(), 120), "Escape did not close the settings.");
 
-        // Wardrobe: open, wear a look with the keys, close with Escape.
+        // Wardrobe: open, buy and wear a look with the keys, close with Escape.
         PressFocused(run, RunFixture.Find(start, GameUIWardrobeButton));
         Assert.True(run.Host.StepUntil(() => EngineObject.FindObjectOfType<GameUI.PopUpWardrobe>() is { } w && w.GetComponent<PressGate>()!.isOpen, 120));
         var wardrobe = EngineObject.FindObjectOfType<GameUI.PopUpWardrobe>()!;
         run.Host.StepFrames(2);
         Assert.True(Events.focused!.transform.IsChildOf(wardrobe.transform));
+        var cosmetics = CosmeticManager.Instance!;
+        var card = wardrobe.m_cards.First(c => c.Exists() && c.Offer is { price: > 0 } o && !cosmetics.HasUnlockedCosmetic(o.look!.clientID) && c.m_button!.IsInteractable());
+        PressFocused(run, card.m_button!);
+        Assert.Equal(card.Offer!.look!.clientID, cosmetics.GetClientIDOfCurrentCosmetic());
         run.Host.PressBack();
         Assert.True(run.Host.StepUntil(() => !wardrobe.Exists(), 120), "Escape did not close the wardrobe.");
 

@@ -8,9 +8,9 @@ namespace Tiltyard.Game.Tests.Playthrough;
 /// <summary>
 /// A strike, the gate break or the clash interrupted by the pause pop-up or by the window losing focus: the game
 /// stands still behind the pause, and afterwards the slow motion goes on exactly where it stood, at the speed it
-/// would have had without the pause.
+/// would have had without the pause. A level taken down in the middle of a slow motion leaves none behind.
 /// </summary>
-public sealed class StrikePauseTests
+public sealed class GameTimeTests
 {
     public enum Interruption { PausePopUp, FocusLoss }
 
@@ -209,6 +209,38 @@ public sealed class StrikePauseTests
         else run.Host.PressBack();
         Assert.True(run.Host.StepUntil(() => GameTime.timeScale > 0f, 300), "The game did not resume after the pause was closed.");
         Assert.True(run.Host.StepUntil(() => RunFixture.Horse.CanAttack, 120));
+    }
+
+    [Fact]
+    public void A_level_cleaned_during_the_clash_slow_motion_leaves_the_next_level_at_full_speed()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        int breaks = 0;
+        GameplayEvents.BasicDelegate counted = () => breaks++;
+        GameplayEvents.BreakGatesEvent += counted;
+        try
+        {
+            run.StartRun();
+            while (breaks == 0 && run.StepUntilStrike()) run.ReleaseAt(0.9f);
+            Assert.True(run.Host.StepUntil(() => breaks > 0, 3000));
+            Assert.True(run.Host.StepUntil(() => GameTime.timeScale == 1f, 600));
+            Assert.True(run.Host.StepUntil(() => GameTime.timeScale <= 0.1001f, 3000));
+        }
+        finally
+        {
+            GameplayEvents.BreakGatesEvent -= counted;
+        }
+
+        // What the end screens do when left at once: clean the level and build the next.
+        int cleaned = RunFixture.Manager.CurrentScenarioGenerated;
+        RunFixture.Manager.CleanScenario();
+        Assert.True(run.Host.StepUntil(() => RunFixture.Manager.IsScenarioSettled, 300));
+        run.Host.StepFrames(2);
+        Assert.Equal(cleaned, RunFixture.Manager.CurrentScenarioGenerated);
+        Assert.Equal(1f, GameTime.timeScale);
+        Assert.Equal(TimeControl.NormalFixedStep, GameTime.fixedDeltaTime);
+        Assert.Empty(TimeControl.ActiveRequests);
     }
 
     [Fact]

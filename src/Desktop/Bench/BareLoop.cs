@@ -20,7 +20,9 @@ internal static unsafe class BareLoop
 
     private readonly record struct Frame(CameraData Camera, LightData Light, Item[] Items);
 
-    public static FrameStats Run(DesktopHost host, int warmup, int frames, bool floor = false)
+    /// <param name="recording">The run loop that records the game's frames (its plan holds warm-up and timed frames);
+    /// its stop tests also end the replay.</param>
+    public static FrameStats Run(DesktopHost host, FrameLoop recording, int warmup, int frames, bool floor = false)
     {
         var recorded = new List<Frame>(warmup + frames);
         host.RecordInsteadOfDrawing = snap =>
@@ -29,7 +31,7 @@ internal static unsafe class BareLoop
             for (int i = 0; i < items.Length; i++) items[i] = new Item(snap.Meshes[i].mesh, snap.Meshes[i].world, snap.Meshes[i].material);
             recorded.Add(new Frame(snap.camera, snap.light, items));
         };
-        for (int i = 0; i < warmup + frames; i++) host.Frame(1f / 60f);
+        recording.Run();
         host.RecordInsteadOfDrawing = null;
 
         using var cache = new MeshCache();
@@ -41,7 +43,7 @@ internal static unsafe class BareLoop
         var stats = new FrameStats(frames);
         var clock = Stopwatch.StartNew();
         double last = 0;
-        for (int f = 0; f < recorded.Count && !(bool)Raylib.WindowShouldClose(); f++)
+        for (int f = 0; f < recorded.Count && recording.PendingStop() is null; f++)
         {
             var (cam, light, items) = recorded[f];
             double start = clock.Elapsed.TotalMilliseconds;

@@ -19,6 +19,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupProbe.Mark("main");
         CommandLine cl;
         try
         {
@@ -242,7 +243,9 @@ internal static class Program
         string msaaNote = cl.Msaa is null && !msaa
             ? $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it."
             : $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(msaa ? "on" : "off")}.";
+        StartupProbe.Mark("displays read");
         if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
+        StartupProbe.Mark("window open");
         // Escape is the game's back button, not a way out of the window. The run loop keeps the pace itself rather than
         // raylib: the automatic render scale needs what a frame cost to make, which raylib's wait at the swap would hide.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -259,13 +262,15 @@ internal static class Program
 
         int exit;
         bool remembers = RemembersWindow(cl, bench) && !cl.ExitWhenInteractive;
-        using (var audio = AudioOut.Open())
+        using (var audio = OpenAudio())
         using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
         {
+            StartupProbe.Mark("fonts and renderers");
             s_host = host;
             host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
             host.Boot(scene, RegisterContent);
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
+            StartupProbe.Mark("booted");
             Log.Info(msaaNote);
             Log.Info(displayNote);
             foreach (string note in notes) Log.Warning(note);
@@ -273,6 +278,13 @@ internal static class Program
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    private static AudioOut OpenAudio()
+    {
+        var audio = AudioOut.Open();
+        StartupProbe.Mark("sound");
+        return audio;
     }
 
     /// <summary>Builds this run's plan for the window, runs it and settles the exit code.</summary>

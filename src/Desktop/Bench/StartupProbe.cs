@@ -17,6 +17,14 @@ internal static class StartupProbe
 
     public const string Reached = "the start screen takes presses";
 
+    private static readonly List<(string name, double ms)> s_marks = new();
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public static double SinceStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>Notes a step of start-up; the report lists them, to show where the time went.</summary>
+    public static void Mark(string name) => s_marks.Add((name, SinceStart));
+
     /// <summary>The run plan: frames until the start screen is interactive, at most <see cref="MaxFrames"/>.</summary>
     public static RunPlan Plan(Pacing pacing) => new() { Pacing = pacing, FrameLimit = MaxFrames, StopWhen = IsInteractive, StopWhenReason = Reached };
 
@@ -28,9 +36,10 @@ internal static class StartupProbe
             Console.Error.WriteLine(loop.QuitAsked ? $"Start-up was not timed: {loop.StopReason}." : $"The start screen did not come up in {MaxFrames} frames.");
             return loop.QuitAsked ? ExitCodes.Done : ExitCodes.Failed;
         }
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        double sinceStart = SinceStart;
+        string steps = string.Join(", ", s_marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.name} {m.ms:0}")));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first interactive frame: {loop.Frames} frames, {sinceStart.TotalMilliseconds:0} ms after process start"));
+            $"first interactive frame: {loop.Frames} frames, {sinceStart:0} ms after process start{(steps.Length > 0 ? $" ({steps})" : "")}"));
         return ExitCodes.Done;
     }
 

@@ -205,7 +205,7 @@ internal sealed class CommandLine
         "                          for this run only, without it the saved setting is used\n" +
         "  --frames N              stop after N frames\n" +
         "  --headless              run without a window\n" +
-        "  --exit-when-interactive with --headless: time start-up to the first interactive frame\n" +
+        "  --exit-when-interactive time start-up to the first interactive frame (in the window or --headless)\n" +
         "  --autoplay N            the bot plays N level attempts\n" +
         "  --policy P              the bot's strikes: perfect, good, random or miss (default good)\n" +
         "  --buy B                 the bot's upgrades: cheapest, none or random (default cheapest)\n" +

@@ -7,6 +7,7 @@ using Tiltyard.Desktop.Audio;
 using Tiltyard.Desktop.Bench;
 using Tiltyard.Desktop.Diagnostics;
 using Tiltyard.Desktop.Rendering;
+using Tiltyard.Engine.Input;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Platform;
 using Tiltyard.Engine.Scenes;
@@ -16,11 +17,9 @@ namespace Tiltyard.Desktop;
 
 internal static class Program
 {
-    private const int BenchWarmupFrames = 120;
-    private const int DefaultScreenshotFrames = 60;
-
     private static int Main(string[] args)
     {
+        StartupProbe.Mark("main");
         CommandLine cl;
         try
         {
@@ -59,6 +58,20 @@ internal static class Program
             Console.Error.WriteLine(ex.Message);
             return ExitCodes.Usage;
         }
+        if (cl.Autoplay is int attempts)
+        {
+            if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return ExitCodes.Usage;
+            s_autoplay = autoplay;
+        }
+        if (cl.ScreenshotAt is { } at)
+        {
+            if (!Autoplay.ScreenshotMoment.TryParse(at, out var moment, out string error))
+            {
+                Console.Error.WriteLine(error);
+                return ExitCodes.Usage;
+            }
+            moment?.Dispose();
+        }
         var options = new HostOptions { DataDir = dataPath, DataDirPrepared = true, Seed = cl.Seed, ResetSave = cl.ResetSave };
         QuitSignals.Install();
         try
@@ -66,7 +79,6 @@ internal static class Program
             // Both also checked by the boot; asked here so neither costs a window that opens and closes again.
             DataFolderLock.Acquire(dataPath);
             Preferences.CheckReadable(Path.Combine(dataPath, Preferences.FileName));
-            // The bot drives the headless host's pointer; the window's pointer is the mouse's.
             return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
         }
         catch (DataFolderInUseException ex)
@@ -102,12 +114,6 @@ internal static class Program
     /// <summary>The host that is running, for the last-resort report.</summary>
     private static EngineHost? s_host;
 
-    private static bool QuitAsked(out string? why)
-    {
-        why = QuitSignals.Received is { } signal ? $"{signal} received" : Application.QuitRequested ? "the game asked to quit" : null;
-        return why is not null;
-    }
-
     // Scenes are registered by content at boot; registering once up front (the boot resets it all) lets a wrong
     // --scene be a command-line error rather than a failure after the window opened.
     private static bool SceneExists(string scene)
@@ -127,178 +133,7 @@ internal static class Program
         LightCheckScene.Register();
     }
 
-    private static int RunHeadless(CommandLine cl, HostOptions options, string scene)
-    {
-        var host = new HeadlessHost(options);
-        s_host = host;
-        host.Boot(scene, RegisterContent);
-        if (cl.ExitWhenInteractive) return StartupProbe.RunToFirstInteractiveFrame(host);
-        if (cl.Autoplay is int attempts) return RunAutoplay(host, cl, attempts);
-        int frames = cl.Frames ?? 600;
-        for (int i = 0; i < frames && !QuitAsked(out _); i++) host.StepFrames(1);
-        QuitNow(host);
-        return ExitCodes.Done;
-    }
-
-    private static void QuitNow(EngineHost host)
-    {
-        if (QuitAsked(out string? why) && QuitSignals.Requested) Log.Info($"{why}: saving and quitting.");
-        host.Quit();
-    }
-
-    // The bot plays through the headless host's pointer; a session that stalls is a failure of the run.
-    private static int RunAutoplay(HeadlessHost host, CommandLine cl, int attempts)
-    {
-        if (!TryAutoplayOptions(cl, attempts, out var autoplay))
-        {
-            host.Quit();
-            return ExitCodes.Usage;
-        }
-        var driver = new QuitAwareDriver(new HeadlessBotDriver(host));
-        try
-        {
-            var report = new AutoplayBot(driver, autoplay, Console.Out).Run();
-            QuitNow(host);
-            return report.Failure is null ? ExitCodes.Done : ExitCodes.Failed;
-        }
-        catch (QuitAwareDriver.QuitException)
-        {
-            QuitNow(host);
-            return ExitCodes.Done;
-        }
-    }
-
-    /// <summary>The bot's frames on the headless host, stopped by a quit signal between two frames.</summary>
-    private sealed class QuitAwareDriver(IBotDriver inner) : IBotDriver
-    {
-        public sealed class QuitException() : Exception("A quit was asked for.");
-
-        public void StepFrames(int n = 1)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                if (QuitAsked(out _)) throw new QuitException();
-                inner.StepFrames(1);
-            }
-        }
-
-        public void Press(System.Numerics.Vector2? at = null) => inner.Press(at);
-        public void Release() => inner.Release();
-    }
-
-    private static int RunWindow(CommandLine cl, HostOptions options, string scene)
-    {
-        bool bench = cl.BenchFrames.HasValue || cl.BenchRun.HasValue;
-        // Screenshots and benchmarks step a fixed 1/60 s so the same frame count shows the same moment.
-        bool fixedStep = bench || cl.Screenshot is not null;
-        int? frameLimit = cl.BenchFrames is int benchFrames ? BenchWarmupFrames + benchFrames
-            : cl.Screenshot is not null ? cl.Frames ?? DefaultScreenshotFrames
-            : cl.Frames;
-
-        // GLFW ends the process when it cannot open the display or make a GL window, so that is asked first, on a
-        // connection of our own that then also answers the monitors' layout without a window.
-        using var x11 = OpenX11(out string? noDisplay);
-        if (noDisplay is not null)
-        {
-            Console.Error.WriteLine(NoDisplayLine(noDisplay));
-            return ExitCodes.NoDisplay;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var probeClock = Stopwatch.StartNew();
-        (int width, int height) display;
-        List<DisplayArea> displays;
-        string renderer;
-        string probeNote;
-        if (x11 is not null)
-        {
-            displays = x11.Monitors();
-            display = (displays[0].Width, displays[0].Height);
-            renderer = x11.MesaRenderer();
-            probeNote = $"Display {display.width}x{display.height} ({displays.Count} monitor(s)), read from the X server in {probeClock.Elapsed.TotalMilliseconds:0} ms.";
-        }
-        else
-        {
-            // Elsewhere a hidden probe window answers what the window cannot know before it exists: the display's size
-            // (a window larger than it fails inside the window system or the GL driver) and whether the renderer is a
-            // CPU rasteriser.
-            if (!ProbeDisplay(out display, out displays, out renderer)) return ExitCodes.NoDisplay;
-            probeNote = $"Display {display.width}x{display.height}, read by a probe window in {probeClock.Elapsed.TotalMilliseconds:0} ms.";
-        }
-        var notes = new List<string>();
-        var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
-        var (width, height) = WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
-        if (remembered is { } r) (width, height) = (r.Width, r.Height);
-        else if ((width, height) != (cl.Width, cl.Height))
-        {
-            string warning = width < cl.Width || height < cl.Height
-                ? $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}."
-                : $"The window size {cl.Width}x{cl.Height} is smaller than the texts can be read at ({WindowSize.MinWidth}x{WindowSize.MinHeight}); using {width}x{height}.";
-            Console.Error.WriteLine("Warning: " + warning);
-            notes.Add(warning);
-        }
-        bool msaa = cl.Msaa ?? !GlInfo.IsSoftware(renderer);
-        // A CPU rasteriser spends a third of the frame on four samples a pixel.
-        string msaaNote = cl.Msaa is null && !msaa
-            ? $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it."
-            : $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(msaa ? "on" : "off")}.";
-        if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
-        // Escape is the game's back button, not a way out of the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(bench ? 0 : 60);
-        var least = WindowSize.Least(display.width, display.height);
-        Raylib.SetWindowMinSize(least.width, least.height);
-        if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
-        // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
-        // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
-        var windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
-        if (cl.Fullscreen || remembered is { Fullscreen: true }) Raylib.ToggleFullscreen();
-        options.DisplayWidth = Raylib.GetRenderWidth();
-        options.DisplayHeight = Raylib.GetRenderHeight();
-
-        int exit = 0;
-        using (var audio = AudioOut.Open())
-        using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = RemembersWindow(cl, bench) ? options.DataDir : null })
-        {
-            s_host = host;
-            host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
-            host.Boot(scene, RegisterContent);
-            host.RenderScale = new RenderScaleControl(cl.RenderScale);
-            Log.Info(msaaNote);
-            Log.Info(probeNote);
-            foreach (string note in notes) Log.Warning(note);
-            if (cl.BenchRun is int runFrames) exit = RunBench.Run(host, audio, runFrames, cl.Seed ?? 1, Console.Out);
-            else if (bench && cl.BareRaylib)
-            {
-                var bare = BareLoop.Run(host, BenchWarmupFrames, cl.BenchFrames!.Value, cl.BenchFloor);
-                Console.WriteLine(bare.Report(cl.BenchFloor ? "floor" : "bare-raylib", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-            }
-            else if (cl.Autoplay is int attempts)
-            {
-                exit = RunWindowAutoplay(cl, host, audio, attempts, frameLimit);
-            }
-            else
-            {
-                exit = RunLoop(cl, host, audio, fixedStep, frameLimit, bench);
-            }
-            QuitNow(host);
-        }
-        Raylib.CloseWindow();
-        return exit;
-    }
-
-    // Screenshots and benchmarks are made at the size they ask for, and leave the player's window as it was.
-    private static bool RemembersWindow(CommandLine cl, bool bench) => cl.Screenshot is null && !bench;
-
-    /// <summary>The window as the player left it, fitted to today's displays, unless this run asks for a size of its own.</summary>
-    private static WindowState? RememberedWindow(CommandLine cl, bool bench, string dataDir, IReadOnlyList<DisplayArea> displays, List<string> notes)
-    {
-        if (!RemembersWindow(cl, bench) || cl.WindowedGiven || WindowState.Load(dataDir) is not { } state) return null;
-        var fitted = WindowPlacement.Fit(state, displays);
-        if (fitted != state)
-            notes.Add($"The remembered window ({state.Width}x{state.Height} at {state.X},{state.Y}) does not fit the displays now; using {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}.");
-        return fitted;
-    }
-
+    /// <summary>The bot's options, checked once with the rest of the command line.</summary>
     private static bool TryAutoplayOptions(CommandLine cl, int attempts, out AutoplayOptions options)
     {
         try
@@ -315,40 +150,250 @@ internal static class Program
         }
     }
 
-    /// <summary>The bot plays in the window; with --screenshot it stops at the frame limit after saving the picture.</summary>
-    private static int RunWindowAutoplay(CommandLine cl, DesktopHost host, AudioOut audio, int attempts, int? frameLimit)
+    /// <summary>The bot's options when it plays; a command line that names none has none.</summary>
+    private static AutoplayOptions? s_autoplay;
+
+    private static int RunHeadless(CommandLine cl, HostOptions options, string scene)
     {
-        if (!TryAutoplayOptions(cl, attempts, out var autoplay)) return 2;
-        Func<object?>? screenshotOn = null;
-        // Pop-ups count as screens here, so a picture can wait for the wardrobe or an unlock as for a panel.
-        if (cl.ScreenshotOnPopUp == "WARDROBE") screenshotOn = static () => EngineObject.FindObjectOfType<UI.PopUpWardrobe>();
-        else if (cl.ScreenshotOnPopUp == "LOOK_UNLOCK") screenshotOn = static () => EngineObject.FindObjectOfType<VTGameplay.PopUpCosmeticUnlock>();
-        else if (cl.ScreenshotOnScreen is { } id)
-            screenshotOn = () => UI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() && s.GetScreenID() == id ? s : null;
-        Autoplay.ScreenshotMoment? moment = null;
-        if (cl.ScreenshotAt is { } at && !Autoplay.ScreenshotMoment.TryParse(at, out moment, out string error))
+        var host = new HeadlessHost(options);
+        s_host = host;
+        host.Boot(scene, RegisterContent);
+        var target = new HeadlessTarget(host);
+        if (cl.ExitWhenInteractive)
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            // Ends without the quit save: the process's wall time is the start-up time.
+            var probe = new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
+            probe.Run();
+            return StartupProbe.Report(probe);
         }
-        using var momentSubscription = moment;
-        int? limit = screenshotOn is not null || moment is not null ? cl.Frames : cl.Screenshot is not null ? frameLimit : cl.Frames;
-        var driver = new Autoplay.WindowBotDriver(host, audio, cl.Screenshot, limit, screenshotOn, cl.ScreenshotSkip, cl.ScreenshotDelay, moment);
+        // The bot drives the headless host's own pointer.
+        if (s_autoplay is not null)
+            return RunBot(new FrameLoop(target, new RunPlan { Pacing = Pacing.Uncapped }), host, at => host.Press(at), host.Release);
+        var loop = new FrameLoop(target, new RunPlan { Pacing = Pacing.Uncapped, FrameLimit = cl.Frames ?? 600 });
+        loop.Run();
+        QuitNow(host, loop);
+        return ExitCodes.Done;
+    }
+
+    private static void QuitNow(EngineHost host, FrameLoop loop)
+    {
+        if (loop.QuitAsked && QuitSignals.Requested) Log.Info($"{loop.StopReason}: saving and quitting.");
+        host.Quit();
+    }
+
+    /// <summary>The bot plays through the loop; a session that stalls is a failure of the run, a stop of the loop is not.</summary>
+    private static int RunBot(FrameLoop loop, EngineHost host, Action<System.Numerics.Vector2?> press, Action release)
+    {
+        var driver = new Autoplay.LoopBotDriver(loop, press, release);
+        int exit = ExitCodes.Done;
         try
         {
-            var report = new AutoplayBot(driver, autoplay, Console.Out).Run();
-            if (report.Failure is not null) return 1;
+            var report = new AutoplayBot(driver, s_autoplay!, Console.Out).Run();
+            if (report.Failure is not null) exit = ExitCodes.Failed;
         }
-        catch (Autoplay.WindowBotDriver.StopException ex)
+        catch (Autoplay.LoopBotDriver.StopException ex)
         {
             Log.Info($"Autoplay stopped: {ex.Message}.");
         }
-        if (cl.Screenshot is not null && !host.LastScreenshotSaved)
+        QuitNow(host, loop);
+        return exit;
+    }
+
+    // Screenshots and benchmarks are made at the size they ask for, and leave the player's window as it was.
+    private static bool RemembersWindow(CommandLine cl, bool bench) => cl.Screenshot is null && !bench;
+
+    /// <summary>The window as the player left it, fitted to today's displays, unless this run asks for a size of its own.</summary>
+    private static WindowState? RememberedWindow(CommandLine cl, bool bench, string dataDir, IReadOnlyList<DisplayArea> displays, List<string> notes)
+    {
+        if (!RemembersWindow(cl, bench) || cl.WindowedGiven || WindowState.Load(dataDir) is not { } state) return null;
+        var fitted = WindowPlacement.Fit(state, displays);
+        if (fitted != state)
+            notes.Add($"The remembered window ({state.Width}x{state.Height} at {state.X},{state.Y}) does not fit the displays now; using {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}.");
+        return fitted;
+    }
+
+    private const int BenchWarmupFrames = 120;
+    private const int DefaultScreenshotFrames = 60;
+
+    private static int RunWindow(CommandLine cl, HostOptions options, string scene)
+    {
+        bool bench = cl.BenchFrames.HasValue || cl.BenchRun.HasValue;
+        // GLFW ends the process when it cannot open the display or make a GL window, so that is asked first, on a
+        // connection of our own that then also answers the monitors' layout and carries the pointer's raw events.
+        using var x11 = OpenX11(out string? noDisplay);
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine(NoDisplayLine(noDisplay));
+            return ExitCodes.NoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!ReadDisplays(x11, out var display, out var displays, out string renderer, out string displayNote)) return ExitCodes.NoDisplay;
+        var notes = new List<string>();
+        var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
+        // The renderer's test cards are compared pixel by pixel at the size asked for and have no texts to read.
+        bool testCard = scene is RenderCheckScene.Name or LightCheckScene.Name;
+        var (width, height) = testCard
+            ? WindowSize.FitToDisplay(cl.Width, cl.Height, display.width, display.height)
+            : WindowSize.Fit(cl.Width, cl.Height, display.width, display.height);
+        if (remembered is { } r) (width, height) = (r.Width, r.Height);
+        else if ((width, height) != (cl.Width, cl.Height))
+        {
+            string warning = width < cl.Width || height < cl.Height
+                ? $"The window size {cl.Width}x{cl.Height} is larger than the display ({display.width}x{display.height}); using {width}x{height}."
+                : $"The window size {cl.Width}x{cl.Height} is smaller than the texts can be read at ({WindowSize.MinWidth}x{WindowSize.MinHeight}); using {width}x{height}.";
+            Console.Error.WriteLine("Warning: " + warning);
+            notes.Add(warning);
+        }
+        bool msaa = cl.Msaa ?? !GlInfo.IsSoftware(renderer);
+        // A CPU rasteriser spends a third of the frame on four samples a pixel.
+        string msaaNote = cl.Msaa is null && !msaa
+            ? $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it."
+            : $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(msaa ? "on" : "off")}.";
+        StartupProbe.Mark("displays read");
+        if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
+        StartupProbe.Mark("window open");
+        // Escape is the game's back button, not a way out of the window. The run loop keeps the pace itself rather than
+        // raylib: the automatic render scale needs what a frame cost to make, which raylib's wait at the swap would hide.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        var least = WindowSize.Least(display.width, display.height);
+        if (!testCard) Raylib.SetWindowMinSize(least.width, least.height);
+        if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
+        // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
+        // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
+        var windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
+        if (cl.Fullscreen || remembered is { Fullscreen: true }) Raylib.ToggleFullscreen();
+        options.DisplayWidth = Raylib.GetRenderWidth();
+        options.DisplayHeight = Raylib.GetRenderHeight();
+
+        int exit;
+        bool remembers = RemembersWindow(cl, bench) && !cl.ExitWhenInteractive;
+        using (var audio = OpenAudio())
+        using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
+        {
+            StartupProbe.Mark("fonts and renderers");
+            s_host = host;
+            host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
+            host.Boot(scene, RegisterContent);
+            host.RenderScale = new RenderScaleControl(cl.RenderScale);
+            StartupProbe.Mark("booted");
+            Log.Info(msaaNote);
+            Log.Info(displayNote);
+            foreach (string note in notes) Log.Warning(note);
+            exit = RunInWindow(cl, host, new WindowTarget(host, audio));
+        }
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static AudioOut OpenAudio()
+    {
+        var audio = AudioOut.Open();
+        StartupProbe.Mark("sound");
+        return audio;
+    }
+
+    /// <summary>Builds this run's plan for the window, runs it and settles the exit code.</summary>
+    private static int RunInWindow(CommandLine cl, DesktopHost host, WindowTarget target)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (cl.ExitWhenInteractive)
+        {
+            var probe = new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
+            probe.Run();
+            return StartupProbe.Report(probe);
+        }
+        if (cl.BenchRun is int runFrames)
+        {
+            var played = new FrameLoop(target, new RunPlan { Pacing = Pacing.Uncapped });
+            int code = RunBench.Run(host, played, runFrames, cl.Seed ?? 1, Console.Out);
+            QuitNow(host, played);
+            return code;
+        }
+        if (cl.BenchFrames is int timed && cl.BareRaylib)
+        {
+            var recording = new FrameLoop(target, new RunPlan { Pacing = Pacing.Uncapped, FrameLimit = BenchWarmupFrames + timed });
+            var bare = BareLoop.Run(host, recording, BenchWarmupFrames, timed, cl.BenchFloor);
+            Console.WriteLine(bare.Report(cl.BenchFloor ? "floor" : "bare-raylib", w, h));
+            QuitNow(host, recording);
+            return ExitCodes.Done;
+        }
+
+        var watchers = new List<IFrameWatcher> { new OverlayWatcher(host) };
+        StatsWatcher? stats = cl.BenchFrames is int n ? new StatsWatcher(BenchWarmupFrames, n) : null;
+        if (stats is not null) watchers.Add(stats);
+        // Screenshots and benchmarks step a fixed 1/60 s so the same frame count shows the same moment; benchmarks
+        // as fast as frames come.
+        var pacing = stats is not null ? Pacing.Uncapped : cl.Screenshot is not null || s_autoplay is not null ? Pacing.FixedStep : Pacing.RealTime;
+        // A screenshot run keeps the scale it started with, so the same frame count gives the same picture.
+        if (cl.Screenshot is null) watchers.Add(new RenderScaleWatcher(host, paced: pacing != Pacing.Uncapped));
+
+        ScriptedPointer? bot = s_autoplay is not null ? new ScriptedPointer { Position = new System.Numerics.Vector2(Display.width / 2f, Display.height / 2f) } : null;
+        using var moment = cl.ScreenshotAt is { } at && Autoplay.ScreenshotMoment.TryParse(at, out var m, out _) ? m : null;
+        Func<object?>? screenOn = ScreenshotScreen(cl);
+        bool waitsForPicture = bot is not null && (screenOn is not null || moment is not null);
+        int? limit = cl.BenchFrames is int benchFrames ? BenchWarmupFrames + benchFrames
+            : cl.Screenshot is not null && !waitsForPicture ? cl.Frames ?? DefaultScreenshotFrames
+            : cl.Frames;
+        if (cl.Screenshot is { } path)
+        {
+            watchers.Add(bot is not null
+                ? new ScreenshotWatcher(host, path, limit, screenOn, cl.ScreenshotDelay, cl.ScreenshotSkip, moment, bot.PressBack)
+                : new ScreenshotWatcher(host, path, limit));
+        }
+        var loop = new FrameLoop(target, new RunPlan { Pacing = pacing, FrameLimit = limit, Watchers = watchers });
+
+        int exit;
+        if (bot is not null)
+        {
+            // The bot's pointer stands in for the mouse; the keyboard's back key still reaches the game.
+            host.PointerOverride = bot.Sample;
+            exit = RunBot(loop, host, bot.Press, bot.Release);
+        }
+        else
+        {
+            loop.Run();
+            if (stats is not null) Console.WriteLine(stats.Report(host, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            QuitNow(host, loop);
+            exit = ExitCodes.Done;
+        }
+        if (exit == ExitCodes.Done && cl.Screenshot is not null && !host.LastScreenshotSaved)
         {
             Console.Error.WriteLine($"No screenshot was saved at {cl.Screenshot}.");
-            return 1;
+            return ExitCodes.Failed;
         }
-        return 0;
+        return exit;
+    }
+
+    /// <summary>The screen or pop-up a bot's picture waits for; pop-ups count as screens here.</summary>
+    private static Func<object?>? ScreenshotScreen(CommandLine cl)
+    {
+        if (cl.ScreenshotOnPopUp == "WARDROBE") return static () => EngineObject.FindObjectOfType<UI.PopUpWardrobe>();
+        if (cl.ScreenshotOnPopUp == "LOOK_UNLOCK") return static () => EngineObject.FindObjectOfType<VTGameplay.PopUpCosmeticUnlock>();
+        if (cl.ScreenshotOnScreen is { } id)
+            return () => UI.ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() && s.GetScreenID() == id ? s : null;
+        return null;
+    }
+
+    /// <summary>
+    /// The displays' layout and the GL renderer's name before the window opens: from the X server where there is one,
+    /// elsewhere from a hidden probe window (a window larger than the display fails inside the window system or the
+    /// GL driver; a CPU rasteriser wants no multisampling).
+    /// </summary>
+    private static bool ReadDisplays(X11Display? x11, out (int width, int height) display, out List<DisplayArea> displays, out string renderer, out string note)
+    {
+        var clock = Stopwatch.StartNew();
+        if (x11 is not null)
+        {
+            displays = x11.Monitors();
+            display = (displays[0].Width, displays[0].Height);
+            renderer = x11.MesaRenderer();
+            note = $"Display {display.width}x{display.height} ({displays.Count} monitor(s)), read from the X server in {clock.Elapsed.TotalMilliseconds:0} ms.";
+            return true;
+        }
+        bool ok = ProbeDisplay(out display, out displays, out renderer);
+        note = $"Display {display.width}x{display.height}, read by a probe window in {clock.Elapsed.TotalMilliseconds:0} ms.";
+        return ok;
     }
 
     private static bool OpenWindow(int width, int height, bool bench, bool msaa)
@@ -408,48 +453,5 @@ internal static class Program
         renderer = GlInfo.Renderer();
         Raylib.CloseWindow();
         return true;
-    }
-
-    private static int RunLoop(CommandLine cl, DesktopHost host, AudioOut audio, bool fixedStep, int? frameLimit, bool bench)
-    {
-        var stats = bench ? new FrameStats(cl.BenchFrames!.Value) : null;
-        var clock = Stopwatch.StartNew();
-        double lastEnd = 0;
-        int frames = 0;
-        // The loop keeps the 60 fps pace itself rather than raylib: the automatic render scale needs what a frame
-        // cost to make, which raylib's own wait at the swap would hide.
-        bool pace = !bench;
-        if (pace) Raylib.SetTargetFPS(0);
-        while (!(bool)Raylib.WindowShouldClose() && !QuitAsked(out _))
-        {
-            if (cl.Screenshot is not null && frames == frameLimit - 1) host.RequestScreenshot(cl.Screenshot);
-            double start = clock.Elapsed.TotalMilliseconds;
-            host.Frame(fixedStep ? 1f / 60f : Raylib.GetFrameTime());
-            audio.Pump();
-            double end = clock.Elapsed.TotalMilliseconds;
-            double engine = end - start - host.RenderTotalMilliseconds;
-            host.Overlay.Update(end - lastEnd, engine, host.RenderMilliseconds);
-            if (stats is not null && frames >= BenchWarmupFrames) stats.Add(end - lastEnd, engine, host.RenderMilliseconds);
-            // Uncapped (the benchmark), the whole frame is its cost; paced, the cost is the time before the wait.
-            // A screenshot run keeps the scale it started with, so the same frame count gives the same picture.
-            if (cl.Screenshot is null) host.RenderScale?.Observe(pace ? end - start : end - lastEnd);
-            lastEnd = end;
-            frames++;
-            if (frameLimit.HasValue && frames >= frameLimit.Value) break;
-            if (pace)
-            {
-                double left = 1000.0 / 60.0 - (clock.Elapsed.TotalMilliseconds - start);
-                if (left > 0.5) Raylib.WaitTime(left / 1000.0);
-            }
-        }
-        if (stats is not null)
-            Console.WriteLine(stats.Report("desktop", Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) + string.Create(CultureInfo.InvariantCulture,
-                $" render_scale={host.RenderScale?.Scale ?? 1f:0.00}{(host.RenderScale?.Automatic == true ? "_auto" : "")}"));
-        if (cl.Screenshot is not null && !host.LastScreenshotSaved)
-        {
-            Console.Error.WriteLine($"No screenshot was saved at {cl.Screenshot}.");
-            return 1;
-        }
-        return 0;
     }
 }

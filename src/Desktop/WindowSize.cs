@@ -18,6 +18,10 @@ internal static class WindowSize
     public static (int width, int height) Fit(int width, int height, int displayWidth, int displayHeight) =>
         (Side(width, MinWidth, displayWidth), Side(height, MinHeight, displayHeight));
 
+    /// <summary>Each side clamped to the display's only: for the renderer's test cards, which have no texts to read.</summary>
+    public static (int width, int height) FitToDisplay(int width, int height, int displayWidth, int displayHeight) =>
+        (Side(width, 1, displayWidth), Side(height, 1, displayHeight));
+
     /// <summary>The least size a window may be resized to on a display of this size.</summary>
     public static (int width, int height) Least(int displayWidth, int displayHeight) =>
         (displayWidth > 0 ? Math.Min(MinWidth, displayWidth) : MinWidth, displayHeight > 0 ? Math.Min(MinHeight, displayHeight) : MinHeight);

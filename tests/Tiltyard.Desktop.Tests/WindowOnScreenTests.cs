@@ -15,7 +15,7 @@ public sealed partial class WindowOnScreenTests(ITestOutputHelper output)
     private static readonly TimeSpan s_startScreenTimeout = TimeSpan.FromSeconds(90);
 
     [SkippableFact]
-    public void The_start_screen_shows_on_the_root_window_and_every_instant_click_reaches_the_game()
+    public void The_start_screen_shows_on_the_root_window_and_every_instant_click_on_it_reaches_the_game()
     {
         string display = VirtualDisplay.Require();
         string dir = Directory.CreateTempSubdirectory("tiltyard-onscreen-").FullName;
@@ -53,6 +53,14 @@ public sealed partial class WindowOnScreenTests(ITestOutputHelper output)
             Tool(display, "xdotool", "click", "1");
             Thread.Sleep(250);
         }
+        // Raw input is the whole desktop's: clicks beside the window are not the game's.
+        Tool(display, "xdotool", "mousemove", Math.Max(0, win.X - 20).ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(300);
+        for (int i = 0; i < 3; i++)
+        {
+            Tool(display, "xdotool", "click", "1");
+            Thread.Sleep(250);
+        }
         Thread.Sleep(1000);
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit(60));
@@ -60,7 +68,7 @@ public sealed partial class WindowOnScreenTests(ITestOutputHelper output)
         output.WriteLine(stdout);
         int downs = Regex.Matches(stdout, @"^pointer down ", RegexOptions.Multiline).Count;
         int ups = Regex.Matches(stdout, @"^pointer up ", RegexOptions.Multiline).Count;
-        Assert.True(downs == clicks && ups == clicks, $"{clicks} clicks came out as {downs} presses and {ups} releases:\n{stdout}");
+        Assert.True(downs == clicks && ups == clicks, $"{clicks} clicks in the window (and 3 beside it) came out as {downs} presses and {ups} releases:\n{stdout}");
     }
 
     private readonly record struct Window(int X, int Y, int Width, int Height, string MapState)

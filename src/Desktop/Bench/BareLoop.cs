@@ -28,22 +28,25 @@ internal static unsafe class BareLoop
         return new Frame(snap.camera, snap.light, items);
     }
 
-    public static FrameStats Run(DesktopHost host, int warmup, int frames, bool floor = false)
+    /// <param name="recording">The run loop that records the game's frames (its plan holds warm-up and timed frames);
+    /// its stop tests also end the replay.</param>
+    public static FrameStats Run(DesktopHost host, FrameLoop recording, int warmup, int frames, bool floor = false)
     {
         var recorded = new List<Frame>(warmup + frames);
         host.RecordInsteadOfDrawing = snap => recorded.Add(Record(snap));
-        for (int i = 0; i < warmup + frames; i++) host.Frame(1f / 60f);
+        recording.Run();
         host.RecordInsteadOfDrawing = null;
         var stats = new FrameStats(frames);
         Replay(recorded, floor, (f, frameMs, drawMs) =>
         {
             if (f >= warmup) stats.Add(frameMs, 0, drawMs);
-        });
+        }, () => recording.PendingStop() is not null);
         return stats;
     }
 
-    /// <summary>Draws the recorded frames one after another, handing each frame's index, swap-to-swap time and issuing time to <paramref name="timed"/>.</summary>
-    public static void Replay(IReadOnlyList<Frame> recorded, bool floor, Action<int, double, double> timed)
+    /// <summary>Draws the recorded frames one after another, handing each frame's index, swap-to-swap time and issuing time to <paramref name="timed"/>;
+    /// <paramref name="stop"/> ends the replay early (a quit signal, the window closed); without it the window's close does.</summary>
+    public static void Replay(IReadOnlyList<Frame> recorded, bool floor, Action<int, double, double> timed, Func<bool>? stop = null)
     {
         using var cache = new MeshCache();
         using var lit = new LitShader();
@@ -53,7 +56,7 @@ internal static unsafe class BareLoop
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var clock = Stopwatch.StartNew();
         double last = 0;
-        for (int f = 0; f < recorded.Count && !(bool)Raylib.WindowShouldClose(); f++)
+        for (int f = 0; f < recorded.Count && !(stop?.Invoke() ?? (bool)Raylib.WindowShouldClose()); f++)
         {
             var (cam, light, items) = recorded[f];
             double start = clock.Elapsed.TotalMilliseconds;

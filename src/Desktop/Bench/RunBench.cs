@@ -30,9 +30,10 @@ internal static class RunBench
     private const int Attempts = 2;
 
     /// <param name="frameLimit">Frames to run, or 0 for the whole run.</param>
-    public static int Run(DesktopHost host, AudioOut audio, int frameLimit, int seed, TextWriter output)
+    /// <param name="loop">The run loop the frames are stepped through (uncapped), with its stop tests.</param>
+    public static int Run(DesktopHost host, FrameLoop loop, int frameLimit, int seed, TextWriter output)
     {
-        var driver = new Driver(host, audio, frameLimit);
+        var driver = new Driver(host, loop, frameLimit);
         try
         {
             var bot = (IBotDriver)driver;
@@ -190,16 +191,16 @@ internal static class RunBench
         public sealed class LimitReached : Exception;
 
         private readonly DesktopHost _host;
-        private readonly AudioOut _audio;
+        private readonly FrameLoop _loop;
         private readonly int _limit;
         private readonly ScriptedPointer _pointer = new();
         private readonly PhaseWatch _phases = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-        public Driver(DesktopHost host, AudioOut audio, int limit)
+        public Driver(DesktopHost host, FrameLoop loop, int limit)
         {
             _host = host;
-            _audio = audio;
+            _loop = loop;
             _limit = limit;
             _pointer.Position = new Vector2(Display.width / 2f, Display.height / 2f);
             host.PointerOverride = _pointer.Sample;
@@ -212,14 +213,13 @@ internal static class RunBench
         {
             for (int i = 0; i < n; i++)
             {
-                if ((bool)Raylib.WindowShouldClose() || QuitSignals.Received is not null) throw new InvalidOperationException("the window was closed");
                 if (_limit > 0 && Frames.Count >= _limit) throw new LimitReached();
                 // The phase the frame starts in: a frame that opens a screen is paid by what came before it.
                 string phase = _phases.Current();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 double start = _clock.Elapsed.TotalMilliseconds;
-                _host.Frame(1f / 60f);
-                _audio.Pump();
+                // The loop's own stop tests (window closed, quit signal) end the run like any other.
+                if (!_loop.Step()) throw new InvalidOperationException(_loop.StopReason ?? "the run loop stopped");
                 double end = _clock.Elapsed.TotalMilliseconds;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 Frames.Add(new FrameRecord(phase, end - start, bytes, _host.DrawCalls));

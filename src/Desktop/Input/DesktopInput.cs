@@ -73,6 +73,8 @@ internal sealed class DesktopInput
 
     private static bool IsPointerKey(KeyboardKey key) => key is KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter;
 
-    // A raw press is the desktop's, not the window's: it is ours when the window has the focus and the pointer.
-    private static bool PressIsOurs() => (bool)Raylib.IsWindowFocused() && (bool)Raylib.IsCursorOnScreen();
+    // A raw press is the desktop's, not the window's: it is ours when the pointer is in the window (raylib follows the
+    // server's enter and leave, so a window on top of ours has it). The focus is not asked: the click that brings the
+    // window to the front under a window manager is delivered to it, and counts as the player expects.
+    private static bool PressIsOurs() => (bool)Raylib.IsCursorOnScreen();
 }

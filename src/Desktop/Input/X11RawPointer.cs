@@ -8,8 +8,8 @@ namespace Tiltyard.Desktop.Input;
 /// release reach it in one batch (a quick tap, a 0 ms synthetic click) never shows; the raw events always do.
 /// </summary>
 /// <remarks>
-/// Raw events are not aimed at a window: a press counts only when the caller's test (the window has the pointer and
-/// the focus) holds as it is read. A release always counts once the button was counted down.
+/// Raw events are not aimed at a window: a press counts only when the caller's test (the pointer is in the window)
+/// holds as it is read. A release always counts once the button was counted down.
 /// </remarks>
 internal sealed unsafe partial class X11RawPointer
 {

@@ -29,7 +29,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     public DesktopHost(HostOptions options) : base(options)
     {
         // Finished font atlases are kept in the data folder, so only the first start pays for building them.
+        long fontsFrom = Stopwatch.GetTimestamp();
         _fonts = FontSet.Load(options.DataDir is { } data ? Path.Combine(data, "cache", "fonts") : null);
+        FontLoadMilliseconds = Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds;
         _world = new WorldRenderer();
         _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);
@@ -37,6 +39,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable
     }
 
     public AudioOut? Audio { get; set; }
+
+    /// <summary>What loading the UI's fonts cost at start-up (from the cache, or built).</summary>
+    public double FontLoadMilliseconds { get; }
 
     /// <summary>The world's render scale; set once the save has loaded (the UI is always at the window's resolution).</summary>
     public RenderScaleControl? RenderScale { get; set; }

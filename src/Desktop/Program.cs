@@ -231,6 +231,7 @@ internal static class Program
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
             Log.Info(msaaNote);
             Log.Info(probeNote);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {host.FontLoadMilliseconds:0} ms."));
             foreach (string note in notes) Log.Warning(note);
             if (cl.BenchRun is int runFrames) exit = RunBench.Run(host, audio, runFrames, cl.Seed ?? 1, Console.Out);
             else if (bench && cl.BareRaylib)

@@ -33,7 +33,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     public DesktopHost(HostOptions options) : base(options)
     {
         // Finished font atlases are kept in the data folder, so only the first start pays for building them.
+        long fontsFrom = Stopwatch.GetTimestamp();
         _fonts = FontSet.Load(options.DataDir is { } data ? Path.Combine(data, "cache", "fonts") : null);
+        FontLoadMilliseconds = Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds;
         _world = new WorldRenderer();
         _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);
@@ -44,6 +46,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
 
     /// <summary>The player's devices as the primary pointer (see <see cref="DesktopInput.Raw"/> for clicks inside a frame).</summary>
     public DesktopInput Input => _input;
+
+    /// <summary>What loading the UI's fonts cost at start-up (from the cache, or built).</summary>
+    public double FontLoadMilliseconds { get; }
 
     /// <summary>The world's render scale; set once the save has loaded (the UI is always at the window's resolution).</summary>
     public RenderScaleControl? RenderScale { get; set; }

@@ -279,6 +279,7 @@ internal static class Program
             StartupProbe.Mark("booted");
             Log.Info(msaaNote);
             Log.Info(displayNote);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {host.FontLoadMilliseconds:0} ms."));
             foreach (string note in notes) Log.Warning(note);
             exit = RunInWindow(cl, host, new WindowTarget(host, audio));
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Security.Cryptography;
 
 namespace Tiltyard.Desktop.Rendering;
@@ -18,7 +19,7 @@ internal sealed record CachedAtlas(int Width, int Height, int PixelFormat, Cache
 internal static class FontAtlasCache
 {
     /// <summary>Raised whenever the layout of the file or the way atlases are built changes.</summary>
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     private static ReadOnlySpan<byte> Magic => "TYFONTAT"u8;
 
@@ -64,20 +65,54 @@ internal static class FontAtlasCache
         return Parse(file, key);
     }
 
+    /// <summary>The most a file may unpack to: four times a 2048 × 2048 two-byte atlas.</summary>
+    private const int MaxBody = 32 << 20;
+
     /// <summary>Reads an atlas file's bytes; null for anything but a whole file of this key and format.</summary>
     public static CachedAtlas? Parse(ReadOnlySpan<byte> file, byte[] key)
     {
-        int header = Magic.Length + 4 + HashSize + 4 * 4;
+        int header = Magic.Length + 4 + HashSize;
         if (file.Length < header + HashSize) return null;
-        var body = file[..^HashSize];
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(file[^HashSize..])) return null;
-        if (!body[..Magic.Length].SequenceEqual(Magic)) return null;
+        var signed = file[..^HashSize];
+        if (!SHA256.HashData(signed).AsSpan().SequenceEqual(file[^HashSize..])) return null;
+        if (!signed[..Magic.Length].SequenceEqual(Magic)) return null;
         int at = Magic.Length;
-        if (ReadInt(body, ref at) != FormatVersion) return null;
-        if (!body.Slice(at, HashSize).SequenceEqual(key)) return null;
+        if (ReadInt(signed, ref at) != FormatVersion) return null;
+        if (!signed.Slice(at, HashSize).SequenceEqual(key)) return null;
         at += HashSize;
-        int width = ReadInt(body, ref at), height = ReadInt(body, ref at), format = ReadInt(body, ref at), count = ReadInt(body, ref at);
+        byte[] body;
+        try
+        {
+            body = Unpack(signed[at..].ToArray());
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+        if (body.Length == 0) return null;
+        return ParseBody(body);
+    }
+
+    private static byte[] Unpack(byte[] packed)
+    {
+        using var input = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+        using var output = new MemoryStream(packed.Length * 16);
+        var buffer = new byte[81920];
+        int n;
+        while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (output.Length + n > MaxBody) return [];
+            output.Write(buffer, 0, n);
+        }
+        return output.ToArray();
+    }
+
+    private static CachedAtlas? ParseBody(ReadOnlySpan<byte> body)
+    {
         const int glyphBytes = 8 * 4;
+        if (body.Length < 4 * 4) return null;
+        int at = 0;
+        int width = ReadInt(body, ref at), height = ReadInt(body, ref at), format = ReadInt(body, ref at), count = ReadInt(body, ref at);
         if (width <= 0 || height <= 0 || count < 0 || count > 1 << 20) return null;
         long pixels = (long)body.Length - at - (long)count * glyphBytes;
         if (pixels < 0) return null;
@@ -109,41 +144,49 @@ internal static class FontAtlasCache
         }
     }
 
+    /// <summary>
+    /// The file's bytes: a header with the key, the atlas packed (a distance field is mostly flat, so it packs to a
+    /// twentieth of its size and unpacks faster than the unpacked file reads), and a hash of all of it.
+    /// </summary>
     public static byte[] Serialise(byte[] key, CachedAtlas atlas)
     {
-        using var stream = new MemoryStream(atlas.Pixels.Length + atlas.Glyphs.Length * 32 + 128);
+        using var body = new MemoryStream(atlas.Pixels.Length + atlas.Glyphs.Length * 32 + 16);
         var four = new byte[4];
-        void Int(int v)
+        void Int(Stream s, int v)
         {
             BinaryPrimitives.WriteInt32LittleEndian(four, v);
-            stream.Write(four);
+            s.Write(four);
         }
         void Float(float v)
         {
             BinaryPrimitives.WriteSingleLittleEndian(four, v);
-            stream.Write(four);
+            body.Write(four);
         }
-        stream.Write(Magic);
-        Int(FormatVersion);
-        stream.Write(key);
-        Int(atlas.Width);
-        Int(atlas.Height);
-        Int(atlas.PixelFormat);
-        Int(atlas.Glyphs.Length);
+        Int(body, atlas.Width);
+        Int(body, atlas.Height);
+        Int(body, atlas.PixelFormat);
+        Int(body, atlas.Glyphs.Length);
         foreach (var g in atlas.Glyphs)
         {
-            Int(g.Value);
-            Int(g.OffsetX);
-            Int(g.OffsetY);
-            Int(g.AdvanceX);
+            Int(body, g.Value);
+            Int(body, g.OffsetX);
+            Int(body, g.OffsetY);
+            Int(body, g.AdvanceX);
             Float(g.X);
             Float(g.Y);
             Float(g.Width);
             Float(g.Height);
         }
-        stream.Write(atlas.Pixels);
-        stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
-        return stream.ToArray();
+        body.Write(atlas.Pixels);
+
+        using var file = new MemoryStream((int)body.Length / 8 + 128);
+        file.Write(Magic);
+        Int(file, FormatVersion);
+        file.Write(key);
+        using (var packer = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
+            packer.Write(body.GetBuffer(), 0, (int)body.Length);
+        file.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
+        return file.ToArray();
     }
 
     private static int ReadInt(ReadOnlySpan<byte> s, ref int at)

@@ -62,13 +62,15 @@ internal sealed unsafe class FontSet : IDisposable
         }
         foreach (var set in candidates)
         {
+            // The files are read, hashed and their cached atlases unpacked side by side; only the textures need this thread.
+            var prepared = set.Files.Values.Distinct().AsParallel().Select(path => (path, Prepare(path, distances, cacheFolder))).ToDictionary(p => p.path, p => p.Item2);
             var loaded = new Dictionary<string, FontFace>();
             FontFace? Face(FontStyles style)
             {
                 string? path = set.For(style);
                 if (path is null) return null;
                 if (loaded.TryGetValue(path, out var same)) return same;
-                var font = LoadWithPadding(path, distances, cacheFolder);
+                var font = LoadWithPadding(prepared[path], distances);
                 if (!(bool)Raylib.IsFontValid(font) || font.Texture.Id == 0)
                 {
                     Log.Warning($"Font '{path}' could not be loaded.");
@@ -94,33 +96,36 @@ internal sealed unsafe class FontSet : IDisposable
         return new FontSet(builtIn, builtIn, builtIn, builtIn) { Text = distances ? shader : null };
     }
 
-    /// <summary>
-    /// Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage; the
-    /// finished atlas comes from the cache folder when one made from the same font file and settings is there.
-    /// </summary>
-    private static Font LoadWithPadding(string path, bool distances, string? cacheFolder)
+    /// <summary>A font file read, with the key and file of its cached atlas and that atlas if it is there and whole.</summary>
+    private sealed record Prepared(byte[]? Data, byte[]? Key, string? CachePath, CachedAtlas? Atlas);
+
+    private static Prepared Prepare(string path, bool distances, string? cacheFolder)
     {
         byte[] data;
         try
         {
             data = File.ReadAllBytes(path);
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return default;
+            return new Prepared(null, null, null, null);
         }
-        catch (UnauthorizedAccessException)
-        {
-            return default;
-        }
-        byte[]? key = null;
-        string? cached = null;
-        if (cacheFolder is not null)
-        {
-            key = FontAtlasCache.Key(data, BaseSize, GlyphPadding, s_codepoints, distances);
-            cached = FontAtlasCache.PathFor(cacheFolder, key);
-            if (FontAtlasCache.TryLoad(cached, key) is { } atlas && FromCache(atlas) is { } fromCache) return fromCache;
-        }
+        if (cacheFolder is null) return new Prepared(data, null, null, null);
+        var key = FontAtlasCache.Key(data, BaseSize, GlyphPadding, s_codepoints, distances);
+        string cached = FontAtlasCache.PathFor(cacheFolder, key);
+        return new Prepared(data, key, cached, FontAtlasCache.TryLoad(cached, key));
+    }
+
+    /// <summary>
+    /// Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage; the
+    /// finished atlas comes from the cache folder when one made from the same font file and settings is there.
+    /// </summary>
+    private static Font LoadWithPadding(Prepared prepared, bool distances)
+    {
+        if (prepared.Data is not { } data) return default;
+        if (prepared.Atlas is { } atlas && FromCache(atlas) is { } fromCache) return fromCache;
+        string? cached = prepared.CachePath;
+        var key = prepared.Key;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = s_codepoints)
@@ -130,7 +135,7 @@ internal sealed unsafe class FontSet : IDisposable
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
         if (distances) SignedDistanceAtlas.Build(image, recs, s_codepoints.Length, GlyphPadding);
         if (cached is not null && !FontAtlasCache.Save(cached, key!, ToCache(glyphs, recs, s_codepoints.Length, image)))
-            Log.Warning($"The font atlas for '{path}' could not be kept in {cacheFolder}; it is built again next start.");
+            Log.Warning($"A font atlas could not be kept at {cached}; it is built again next start.");
         var font = new Font
         {
             BaseSize = BaseSize,

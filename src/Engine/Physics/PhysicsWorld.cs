@@ -39,7 +39,7 @@ internal sealed class PhysicsWorld : IDisposable
     private List<TriggerPair> _pairs = new(), _previousPairs = new();
     private HashSet<long> _pairKeys = new(), _previousPairKeys = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
-    private int _dynamicCount;
+    private int _dynamicCount, _awakeCount;
     private readonly List<Rigidbody> _reposed = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -482,7 +482,9 @@ internal sealed class PhysicsWorld : IDisposable
         // the step in any case, and setting its pose keeps the collision tree (and so the triggers) up to date.
         if (_dynamicCount > 0)
         {
-            _world.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, MaxSubsteps);
+            // Substeps only refine moving bodies' contacts; while every dynamic body sleeps one pass finds whatever
+            // wakes them.
+            _world.SubstepCount = _awakeCount == 0 ? 1 : Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, MaxSubsteps);
             _world.Step(dt, multiThread: false);
         }
         PostStep();
@@ -535,14 +537,20 @@ internal sealed class PhysicsWorld : IDisposable
         _reshaped.Clear();
 
         _dynamicCount = 0;
+        _awakeCount = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (rb.m_isKinematic) DriveKinematic(rb, dt);
             else
             {
+                // Asleep for certain: it slept through the last step and nothing pushes it now. A body just let go
+                // may not be marked awake until the step begins.
+                bool asleep = rb._sleptLastStep && !rb._body!.IsActive && rb._force == Vector3.Zero && rb._torque == Vector3.Zero
+                    && !rb._hasMovePosition && !rb._hasMoveRotation && rb.transform.position == rb._syncedPosition && rb.transform.rotation == rb._syncedRotation;
                 PrepareDynamic(rb, dt, gravity);
                 _dynamicCount++;
+                if (!asleep) _awakeCount++;
             }
         }
     }
@@ -658,6 +666,7 @@ internal sealed class PhysicsWorld : IDisposable
             var rb = _writeOrder[i];
             var body = rb._body!;
             var t = rb.transform;
+            rb._sleptLastStep = !rb.m_isKinematic && !body.IsActive;
             if (rb.m_isKinematic)
             {
                 // Land exactly on the target; integration leaves rounding behind.

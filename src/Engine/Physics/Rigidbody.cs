@@ -29,6 +29,7 @@ public sealed class Rigidbody : Behaviour
     internal bool _shapesDirty;
     internal bool _collect;
     internal bool _queued;
+    internal bool _sleptLastStep;
 
     // The body's origin is its centre of mass; this is where that lies in the transform's frame (unscaled).
     internal Vector3 _centerOfMass;

@@ -30,6 +30,8 @@ public sealed class BossCharacter : Behaviour
     [Authored] internal Transform? m_shield;
     private Animator? m_animator;
     private Level? m_level;
+    // The figure, and the pieces of its shield, lance, hat and armour.
+    private readonly ThrownBodies m_thrown = new(32);
     private Armour? m_armour;
     [Authored] internal MeshRenderer? m_charMesh;
     [Authored] internal GameObject[] m_hats = [];
@@ -50,6 +52,11 @@ public sealed class BossCharacter : Behaviour
         m_armour = GetComponentInChildren<Armour>(true);
     }
 
+    protected override void Update()
+    {
+        if (HasFallen && m_thrown.Active) m_thrown.Update(Camera.main);
+    }
+
     protected override void Start()
     {
         if (m_armour.Exists()) m_armour.InitialiseArmour();
@@ -66,6 +73,7 @@ public sealed class BossCharacter : Behaviour
         Throw(m_selectedHat, s_hatVelocity);
         Throw(m_selectedArmour, s_armourVelocity);
         var position = transform.position;
+        m_thrown.Track(m_rigidbodies);
         StartSequence(Fall(position));
         if (m_level.Exists()) transform.SetParent(m_level.transform, true);
         HasFallen = true;
@@ -81,16 +89,18 @@ public sealed class BossCharacter : Behaviour
             if (body is null) continue;
             body.isKinematic = false;
             body.velocity = GameRandom.insideUnitSphere * PIECE_FORCE;
+            m_thrown.Track(body);
         }
     }
 
-    private static void Throw(GameObject? piece, Vector3 velocity)
+    private void Throw(GameObject? piece, Vector3 velocity)
     {
         if (!piece.Exists()) return;
         var body = piece.GetComponent<Rigidbody>();
         if (body is null) return;
         body.isKinematic = false;
         body.velocity = velocity;
+        m_thrown.Track(body);
     }
 
     private IEnumerator Fall(Vector3 position)

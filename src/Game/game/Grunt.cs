@@ -62,7 +62,7 @@ public sealed class Grunt : Behaviour
 
     protected override void Update()
     {
-        if (IsRagdoll && !m_thrown.AllRetired) m_thrown.Update(Camera.main);
+        if (IsRagdoll && m_thrown.Active) m_thrown.Update(Camera.main);
     }
 
     public void EnableAimCircle()

@@ -48,6 +48,8 @@ public sealed class PlayerCharacter : Behaviour
 
     private Lance? m_lance;
     private Level? m_level;
+    // The fallen rider, and the pieces of its shield and lance.
+    private readonly ThrownBodies m_thrown = new(32);
     private Grunt? m_grunt;
     private int m_currentLance;
 
@@ -65,6 +67,11 @@ public sealed class PlayerCharacter : Behaviour
     }
 
     protected override void OnDestroy() => UpgradeManager.UpgradeUpgraded -= UpgradeButtonPressed;
+
+    protected override void Update()
+    {
+        if (m_thrown.Active) m_thrown.Update(Tiltyard.Engine.Rendering.Camera.main);
+    }
 
     // The horse starts the rider's idle loop from its own Awake, which may run before this one.
     private UIAnimator? ResolveAnimator()
@@ -161,6 +168,7 @@ public sealed class PlayerCharacter : Behaviour
         if (m_shield.Exists()) FlyPiecesRandom(m_shield.GetComponentsInChildren<Transform>(true), PIECE_FORCE);
         if (m_lance.Exists()) FlyPiecesRandom(m_lance.GetComponentsInChildren<Transform>(true), PIECE_FORCE);
         var position = transform.position;
+        m_thrown.Track(m_rigidbodies);
         StartSequence(Delay(position));
         if (m_level.Exists()) transform.SetParent(m_level.transform, true);
     }
@@ -175,6 +183,7 @@ public sealed class PlayerCharacter : Behaviour
             if (body is null) continue;
             body.isKinematic = false;
             body.velocity = GameRandom.insideUnitSphere * force;
+            m_thrown.Track(body);
         }
     }
 

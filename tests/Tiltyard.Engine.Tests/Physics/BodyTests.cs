@@ -160,4 +160,32 @@ public sealed class BodyTests
         Assert.InRange(hat.transform.position.Z, 2.3f, 2.7f);
         Assert.Equal(2f, hat.transform.position.X, 3);
     }
+
+    [Fact]
+    public void A_sleeping_body_is_woken_and_pushed_by_a_kinematic_body_moving_into_it_and_falls_again_when_let_go()
+    {
+        Rigidbody? crate = null;
+        Transform? paddle = null;
+        var host = Boot(() =>
+        {
+            Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            crate = Body(Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1)), mass: 5f);
+            var p = Box("paddle", new Vector3(-3, 0.5f, 0), new Vector3(0.5f, 1, 2));
+            Body(p, kinematic: true);
+            paddle = p.transform;
+        });
+        host.StepSeconds(3f);
+        Assert.True(crate!.IsSleeping(), "the crate should have settled and fallen asleep");
+
+        var mover = paddle!.gameObject.AddComponent<PhysicsScene.Mover>();
+        mover.Speed = new Vector3(2f, 0, 0);
+        host.StepSeconds(2.5f);
+        Assert.True(crate.transform.position.X > 1.2f, $"the paddle went through the sleeping crate: crate at {crate.transform.position}, paddle at {paddle.position}");
+
+        mover.Speed = Vector3.Zero;
+        host.StepSeconds(2f);
+        crate.transform.position = new Vector3(8, 4, 0);
+        host.StepSeconds(2f);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
+    }
 }

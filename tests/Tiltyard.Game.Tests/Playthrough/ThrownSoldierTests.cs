@@ -31,6 +31,32 @@ public sealed class ThrownSoldierTests
         Assert.Empty(RunFixture.Problems);
     }
 
+    [Fact]
+    public void A_fallen_boss_leaves_the_simulation_lying_where_it_fell_once_it_is_still_or_out_of_view()
+    {
+        using var run = new RunFixture();
+        RunFixture.SkipTutorial();
+        run.StartRun();
+        var boss = RunFixture.Boss.Character!;
+        while (!boss.HasFallen)
+        {
+            Assert.True(run.Host.StepUntil(() => RunFixture.Horse.CanAttack || boss.HasFallen, 6000), "The run stalled before the boss fell.");
+            if (!boss.HasFallen) run.ReleaseAt(0.9f);
+        }
+        var bodies = boss.m_rigidbodies;
+        Assert.NotEmpty(bodies);
+        run.Host.StepFrames(10);
+        Assert.Contains(bodies, b => !b.isKinematic);
+
+        run.Host.StepSeconds(5f);
+        Assert.All(bodies, b => Assert.True(b.isKinematic, $"{b.name} is still simulated at {b.transform.position}, moving at {b.velocity}"));
+        var lying = bodies.Select(b => b.transform.position).ToArray();
+        Assert.All(lying, p => Assert.InRange(p.Y, -0.5f, 2.5f));
+        run.Host.StepSeconds(1f);
+        Assert.Equal(lying, bodies.Select(b => b.transform.position).ToArray());
+        Assert.Empty(RunFixture.Problems);
+    }
+
     private static bool IsDrawn(GameObject root) =>
         RenderRegistry.Meshes.Any(r => r.Exists() && r.enabled && r.gameObject.activeInHierarchy && r.transform.IsChildOf(root.transform));
 }

@@ -77,8 +77,10 @@ public sealed class AutoplayBot
     private AttemptRecord PlayAttempt(int number)
     {
         StepUntil(StartScreenReady, "the start screen");
+        // Whichever came up last is on top and takes the press first.
         CollectOfflineEarnings();
         AcceptEarnedLooks();
+        CollectOfflineEarnings();
         long beforeShopping = Balance;
         string look = BuyLook();
         long spentOnLooks = beforeShopping - Balance;
@@ -184,6 +186,9 @@ public sealed class AutoplayBot
     {
         var popup = EngineObject.FindObjectOfType<OfflineEarningsPopUp>();
         if (popup is null || !OfflineEarningsPopUp.IsShowing()) return;
+        int index = popup.transform.GetSiblingIndex();
+        if (EngineObject.FindObjectsOfType<VTCore.UI.PopUpBase>().Any(p => p != popup && p.transform.parent == popup.transform.parent && p.transform.GetSiblingIndex() > index))
+            return;
         m_host.StepSeconds(0.5f);
         TapButton(FindButton(popup, "ContinueButton") ?? throw new BotStalledException("the offline earnings pop-up has no collect button"));
         StepUntil(() => !popup.Exists(), "the offline earnings pop-up to close");

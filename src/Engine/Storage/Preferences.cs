@@ -461,7 +461,8 @@ public static class Preferences
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DataFolderException)
         {
             if (Interlocked.Increment(ref s_failedSaves) == 1)
-                Log.Error($"Preferences could not be saved to '{snapshot.Path}': {ex.Message} They stay in memory, the last saved file is kept, " +
+                Log.Error($"Preferences could not be saved to '{snapshot.Path}': {ex.Message} They stay in memory, " +
+                          (ex is FolderNotFlushedException ? "the new file is in place but may not outlive a power cut, " : "the last saved file is kept, ") +
                           "and every later save tries again (reported once until one succeeds).");
             return false;
         }

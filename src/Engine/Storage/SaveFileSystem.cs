@@ -90,13 +90,13 @@ internal partial class SaveFileSystem
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            throw new IOException($"The folder '{folder}' could not be opened to flush it: {Strerror(errno)}.", errno);
+            throw new FolderNotFlushedException($"The folder '{folder}' could not be opened to flush it: {Strerror(errno)}.", errno);
         }
         int rc = fsync(fd);
         int syncErrno = rc != 0 ? Marshal.GetLastPInvokeError() : 0;
         close(fd);
         if (rc != 0 && syncErrno is not (EINVAL or ENOTSUP))
-            throw new IOException($"The folder '{folder}' could not be flushed to the disk: {Strerror(syncErrno)}.", syncErrno);
+            throw new FolderNotFlushedException($"The folder '{folder}' could not be flushed to the disk: {Strerror(syncErrno)}.", syncErrno);
     }
 
     public virtual void Delete(string path) => File.Delete(path);
@@ -115,3 +115,9 @@ internal partial class SaveFileSystem
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags, uint mode);
 }
+
+/// <summary>
+/// The new file was renamed into place whole, but its folder could not be flushed: the rename may not outlive a
+/// power cut, so the save is not counted as done.
+/// </summary>
+internal sealed class FolderNotFlushedException(string message, int errno) : IOException(message, errno);

@@ -103,6 +103,22 @@ public sealed class OfflineEarningsOwedTests
     }
 
     [Fact]
+    public void The_autoplay_bot_collects_the_offer_by_its_button_and_plays_on()
+    {
+        using var boot = new BootFixture();
+        int owed = ComeBackAnHourLater(boot).Amount;
+        long before = Coins;
+        var report = new Tiltyard.Content.Autoplay.AutoplayBot(boot.Host,
+            new Tiltyard.Content.Autoplay.AutoplayOptions(1, Tiltyard.Content.Autoplay.StrikePolicy.Good, Tiltyard.Content.Autoplay.BuyingRule.None)
+            { Looks = Tiltyard.Content.Autoplay.LookRule.None }, System.IO.TextWriter.Null).Run();
+        Assert.Null(report.Failure);
+        Assert.Null(Offered());
+        var attempt = Assert.Single(report.Attempts);
+        // The attempt's own coins come after the collection: the balance before the run already held the offer.
+        Assert.Equal(before + owed, attempt.Balance - attempt.CoinsEarned);
+    }
+
+    [Fact]
     public void A_clock_turned_back_pays_nothing_and_later_time_counts_from_then()
     {
         using var boot = new BootFixture();

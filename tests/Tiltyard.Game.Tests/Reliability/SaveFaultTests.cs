@@ -34,6 +34,7 @@ public sealed class SaveFaultTests : IDisposable
         {
             if (operation != failing) return;
             Calls++;
+            if (operation == "folder") throw new FolderNotFlushedException("folder: Input/output error (injected)", 5);
             throw new IOException($"{operation}: Input/output error (injected)");
         }
 
@@ -80,6 +81,7 @@ public sealed class SaveFaultTests : IDisposable
         Assert.False(File.Exists(SavePath + Preferences.TempSuffix));
         // Only a failing flush of the folder comes after the rename: the new file is whole by then.
         if (failing != "folder") Assert.Equal(good, File.ReadAllText(SavePath));
+        Assert.Contains(Log.Entries, e => e.Message.Contains(failing == "folder" ? "may not outlive a power cut" : "the last saved file is kept"));
 
         // Nothing else changes, and the background save still tries again now and then.
         int before = faults.Calls;

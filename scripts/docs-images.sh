@@ -43,7 +43,7 @@ SHOTS=(
 "wardrobe.png|first-look|540x960|--seed 1 --autoplay 1 --screenshot-on WARDROBE --screenshot-delay 28"
 "start-screen-look.png|first-look-worn|540x960|--seed 1 --frames 400"
 "look-unlock.png|level-won:3|540x960|--seed 1 --autoplay 1 --screenshot-on LOOK_UNLOCK --screenshot-delay 28"
-"joust-bought-look.png|first-look|540x960|--seed 1 --autoplay 1 --screenshot-on GAMEPLAY_SCREEN --screenshot-delay 835"
+"joust-bought-look.png|first-look|540x960|--seed 1 --autoplay 1 --screenshot-at clash"
 "ranking-after-level.png|before-win:5|540x960|--seed 1 --autoplay 1 --screenshot-on LEVEL_COMPLETE --screenshot-delay 100"
 "gallery.png|-|540x960|--seed 1 --scene Gallery --frames 400"
 )

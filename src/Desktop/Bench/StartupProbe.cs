@@ -26,7 +26,12 @@ internal static class StartupProbe
     public static void Mark(string name) => s_marks.Add((name, SinceStart));
 
     /// <summary>The run plan: frames until the start screen is interactive, at most <see cref="MaxFrames"/>.</summary>
-    public static RunPlan Plan(Pacing pacing) => new() { Pacing = pacing, FrameLimit = MaxFrames, StopWhen = IsInteractive, StopWhenReason = Reached };
+    public static RunPlan Plan(Pacing pacing) => new() { Pacing = pacing, FrameLimit = MaxFrames, StopWhen = IsInteractive, StopWhenReason = Reached, Watchers = [new MarkFrames()] };
+
+    private sealed class MarkFrames : IFrameWatcher
+    {
+        public void AfterFrame(in FrameTiming t) => Mark($"frame {t.Frame} (draw {t.DrawMs:0})");
+    }
 
     /// <summary>Prints the time to the first interactive frame, or why it never came; returns the exit code.</summary>
     public static int Report(FrameLoop loop)

@@ -46,6 +46,9 @@ SHOTS=(
 "joust-bought-look.png|first-look|540x960|--seed 1 --autoplay 1 --screenshot-at clash"
 "ranking-after-level.png|before-win:5|540x960|--seed 1 --autoplay 1 --screenshot-on LEVEL_COMPLETE --screenshot-delay 100"
 "gallery.png|-|540x960|--seed 1 --scene Gallery --frames 400"
+"settings-540x960.png|-|540x960|--seed 1 --autoplay 1 --screenshot-at settings"
+"settings-1280x720.png|-|1280x720|--seed 1 --autoplay 1 --screenshot-at settings"
+"offline-earnings-popup.png|away:1|540x960|--seed 1 --frames 500"
 )
 # shots:end
 
@@ -80,6 +83,8 @@ attempts_for() {
         # The next attempt is the one whose start screen the bot leaves through the wardrobe to buy its first look.
         first-look) awk '$1=="#" && /look [a-z]/ {print $2-1; found=1; exit} END {if (!found) exit 1}' "$REPORT" ;;
         # The first bought look has been worn for one attempt.
+        # A career of N attempts, then two hours away: the next start offers the offline coins.
+        away:*) echo "${rule#away:}" ;;
         first-look-worn) awk '$1=="#" && /look [a-z]/ {print $2; found=1; exit} END {if (!found) exit 1}' "$REPORT" ;;
         *) echo "docs-images.sh: unknown save rule '$rule'" >&2; return 1 ;;
     esac
@@ -112,6 +117,17 @@ take() {
     if [ "$k" -gt 0 ]; then
         "$GAME" --headless --autoplay "$k" --policy good --reset-save --seed 1 --data-dir "$data" >"$log" 2>&1
         reset=()
+        if [[ $rule == away:* ]]; then
+            python3 - "$data/preferences.json" <<'PY'
+import json, sys, time
+path = sys.argv[1]
+with open(path) as f:
+    store = json.load(f)
+store["entries"]["while_away_time_stamp"] = {"t": "i", "v": int(time.time()) - 2 * 3600}
+with open(path, "w") as f:
+    json.dump(store, f, indent=2)
+PY
+        fi
     else
         reset=(--reset-save)
     fi

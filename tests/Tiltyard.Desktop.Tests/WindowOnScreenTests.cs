@@ -61,6 +61,9 @@ public sealed partial class WindowOnScreenTests(ITestOutputHelper output)
             Tool(display, "xdotool", "click", "1");
             Thread.Sleep(250);
         }
+        // A flick onto a spot and an instant click, in one go from beside the window: the press lands where the
+        // click was, not where the game last saw the pointer.
+        Tool(display, "xdotool", "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
         Thread.Sleep(1000);
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit(60));
@@ -68,7 +71,14 @@ public sealed partial class WindowOnScreenTests(ITestOutputHelper output)
         output.WriteLine(stdout);
         int downs = Regex.Matches(stdout, @"^pointer down ", RegexOptions.Multiline).Count;
         int ups = Regex.Matches(stdout, @"^pointer up ", RegexOptions.Multiline).Count;
-        Assert.True(downs == clicks && ups == clicks, $"{clicks} clicks in the window (and 3 beside it) came out as {downs} presses and {ups} releases:\n{stdout}");
+        Assert.True(downs == clicks + 1 && ups == clicks + 1,
+            $"{clicks + 1} clicks in the window (and 3 beside it) came out as {downs} presses and {ups} releases:\n{stdout}");
+        // The engine's pointer is in window pixels from the bottom left.
+        var last = Regex.Matches(stdout, @"^pointer down frame=\d+ at=(-?\d+),(-?\d+)", RegexOptions.Multiline)[^1];
+        int atX = int.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture), atY = int.Parse(last.Groups[2].Value, CultureInfo.InvariantCulture);
+        int wantX = x - win.X, wantY = win.Height - (y - win.Y);
+        Assert.True(Math.Abs(atX - wantX) <= 2 && Math.Abs(atY - wantY) <= 2,
+            $"A click made as the pointer moved in was pressed at {atX},{atY}, not where it was made ({wantX},{wantY}).");
     }
 
     private readonly record struct Window(int X, int Y, int Width, int Height, string MapState)

@@ -31,7 +31,7 @@ internal sealed class DesktopInput
         // raylib keeps the mouse's state at each frame, which a click inside one frame never changes; the raw events
         // count it. Key presses are queued by raylib itself, so a tap of Space inside one frame is in the queue.
         _devices[0] = Raw is { } raw
-            ? new DeviceSample(raw.ReadPresses(PressIsOurs), raw.Down || touches > 0)
+            ? new DeviceSample(raw.ReadPresses(PressIsOurs, InWindow), raw.Down || touches > 0)
             : new DeviceSample((bool)Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, (bool)Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0);
         _keysPressed.Clear();
         int keyPresses = 0;
@@ -51,6 +51,13 @@ internal sealed class DesktopInput
 
         // Keys and the gamepad press where the pointer last was; a touch moves it like the mouse does.
         var window = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        // A press read from the raw events is placed where the X server had the pointer then: raylib's own position
+        // may still be from before a move that came just ahead of the click.
+        if (touches == 0 && Raw?.LastPressAt is { } at)
+        {
+            var origin = Raylib.GetWindowPosition();
+            window = new Vector2(at.X - origin.X, at.Y - origin.Y);
+        }
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _lastPointer = PointerMapping.ToEngine(window, screen, render);
@@ -77,4 +84,11 @@ internal sealed class DesktopInput
     // server's enter and leave, so a window on top of ours has it). The focus is not asked: the click that brings the
     // window to the front under a window manager is delivered to it, and counts as the player expects.
     private static bool PressIsOurs() => (bool)Raylib.IsCursorOnScreen();
+
+    private static bool InWindow(int screenX, int screenY)
+    {
+        var origin = Raylib.GetWindowPosition();
+        float x = screenX - origin.X, y = screenY - origin.Y;
+        return x >= 0 && y >= 0 && x < Raylib.GetScreenWidth() && y < Raylib.GetScreenHeight();
+    }
 }

@@ -25,6 +25,10 @@ internal sealed unsafe partial class X11RawPointer
     private readonly byte[] _buttonMap;
     private readonly HashSet<uint> _touches = new();
     private bool _buttonDown;
+    // A press the caller's test turned down although the server had the pointer inside the window: raylib may not
+    // have seen the move that came just before it yet, so it is asked again at the next read.
+    private bool _doubtful, _doubtfulHeld;
+    private (int X, int Y) _doubtfulAt;
 
     private X11RawPointer(IntPtr display, int opcode, byte[] buttonMap)
     {
@@ -60,6 +64,13 @@ internal sealed unsafe partial class X11RawPointer
         }
     }
 
+    /// <summary>
+    /// Where on the screen (root coordinates) the pointer was when the last counted press was read, or null. The
+    /// window's own pointer position comes through raylib's connection, which may not have seen a move that came just
+    /// before a press: a flick onto a button and an instant click would otherwise press where the pointer was before.
+    /// </summary>
+    public (int X, int Y)? LastPressAt { get; private set; }
+
     /// <summary>The left button or a touch is down after the events read so far.</summary>
     public bool Down => _buttonDown || _touches.Count > 0;
 
@@ -67,9 +78,20 @@ internal sealed unsafe partial class X11RawPointer
     /// Reads the events that arrived since the last call; returns how many presses (the left button or a first touch
     /// going down) were counted, and leaves <see cref="Down"/> as they left it.
     /// </summary>
-    public int ReadPresses(Func<bool> accepts)
+    public int ReadPresses(Func<bool> accepts, Func<int, int, bool> inside)
     {
         int presses = 0;
+        LastPressAt = null;
+        if (_doubtful)
+        {
+            _doubtful = false;
+            if (accepts() && !_buttonDown && _touches.Count == 0)
+            {
+                presses++;
+                _buttonDown = _doubtfulHeld;
+                LastPressAt = _doubtfulAt;
+            }
+        }
         byte* ev = stackalloc byte[192];
         while (XPending(_display) > 0)
         {
@@ -82,17 +104,25 @@ internal sealed unsafe partial class X11RawPointer
                 switch (cookie->EvType)
                 {
                     case RawButtonPress when IsLeft(raw->Detail) && !_buttonDown:
-                        if (!accepts()) break;
+                        var pressAt = PointerOnScreen();
+                        if (!accepts())
+                        {
+                            if (pressAt is { } p && inside(p.X, p.Y)) (_doubtful, _doubtfulHeld, _doubtfulAt) = (true, true, p);
+                            break;
+                        }
                         if (_touches.Count == 0) presses++;
                         _buttonDown = true;
+                        LastPressAt = pressAt;
                         break;
                     case RawButtonRelease when IsLeft(raw->Detail):
                         _buttonDown = false;
+                        _doubtfulHeld = false;
                         break;
                     case RawTouchBegin:
                         if (!accepts()) break;
                         if (!Down) presses++;
                         _touches.Add((uint)raw->Detail);
+                        LastPressAt = PointerOnScreen();
                         break;
                     case RawTouchEnd:
                         _touches.Remove((uint)raw->Detail);
@@ -105,6 +135,12 @@ internal sealed unsafe partial class X11RawPointer
             }
         }
         return presses;
+    }
+
+    private (int X, int Y)? PointerOnScreen()
+    {
+        nuint root = XDefaultRootWindow(_display);
+        return XQueryPointer(_display, root, out _, out _, out int x, out int y, out _, out _, out _) ? (x, y) : null;
     }
 
     private bool IsLeft(int physical) => physical >= 1 && physical <= _buttonMap.Length ? _buttonMap[physical - 1] == 1 : physical == 1;
@@ -170,6 +206,11 @@ internal sealed unsafe partial class X11RawPointer
 
     [LibraryImport(LibX11)]
     private static partial void XFreeEventData(IntPtr display, EventCookie* cookie);
+
+    [LibraryImport(LibX11)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY,
+        out int winX, out int winY, out uint mask);
 
     [LibraryImport(LibX11)]
     private static partial int XGetPointerMapping(IntPtr display, byte* map, int count);

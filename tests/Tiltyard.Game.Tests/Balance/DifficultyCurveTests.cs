@@ -68,9 +68,9 @@ public sealed class DifficultyCurveTests
     [Trait("Category", "Long")]
     public void Skill_pays_in_levels_cleared_after_40_attempts_and_after_half_an_hour_of_play()
     {
-        var perfect = Play(80, StrikePolicy.Perfect);
-        var good = Play(80, StrikePolicy.Good);
-        var miss = Play(80, StrikePolicy.Miss);
+        var perfect = Play(100, StrikePolicy.Perfect);
+        var good = Play(100, StrikePolicy.Good);
+        var miss = Play(100, StrikePolicy.Miss);
         string figures = string.Join("; ", new[] { ("perfect", perfect), ("good", good), ("miss", miss) }.Select(p =>
             $"{p.Item1} {BalanceTable.ClearedInAttempts(p.Item2, 40)} in 40 attempts, {BalanceTable.ClearedWithin(p.Item2, BalanceTable.HALF_HOUR)} in 30 min"));
         foreach (var cleared in new Func<AutoplayReport, int>[] { r => BalanceTable.ClearedInAttempts(r, 40), r => BalanceTable.ClearedWithin(r, BalanceTable.HALF_HOUR) })

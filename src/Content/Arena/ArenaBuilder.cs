@@ -67,8 +67,10 @@ internal static class ArenaBuilder
             Place(DecorModels.HayBale(), level, new Vector3(i % 2 == 0 ? -5.6f : 3.6f, 0f, -12f - i * 7f), 35f * i);
     }
 
-    // Landmarks stand well clear of the track (x from -4.5 to 2.5), the lanes (|x| < 3.5) and the stands (|x| 9 to 14),
-    // where the camera sees them behind the riders, and never where a ragdoll could land on them.
+    // The joust is watched from behind the knight down the lanes, so each place's landmark stands at the far end of
+    // the lists (z -134 to -146), either side of the boss's line (x = 1) or framing it, where the riding and the
+    // charging camera both see it; the props that set the scene line the track and the lanes, clear of the track
+    // (x from -4.5 to 2.5), the lanes (|x| < 3.5) and the stands (|x| 9 to 14).
     private static void Dress(Transform level, LevelRecipe recipe, LevelTheme theme)
     {
         var banner = recipe.Banner;
@@ -76,8 +78,8 @@ internal static class ArenaBuilder
         switch (theme.dressing)
         {
             case LevelDressing.VillageGreen:
-                Place(LandmarkModels.Windmill(), level, new Vector3(-24f, 0f, -78f), 50f);
-                Place(LandmarkModels.Well(), level, new Vector3(11f, 0f, -44f), 0f);
+                Place(LandmarkModels.Windmill(), level, new Vector3(-13f, 0f, -140f), 20f);
+                Place(LandmarkModels.Well(), level, new Vector3(10f, 0f, -134f), 0f);
                 for (int i = 0; i < 4; i++)
                 {
                     Place(LandmarkModels.Fence(18f), level, new Vector3(-7f, 0f, -68f - i * 18f), 90f);
@@ -87,66 +89,68 @@ internal static class ArenaBuilder
             case LevelDressing.MarketFair:
                 for (int i = 0; i < 5; i++)
                     Place(LandmarkModels.MarketStall(i % 2 == 0 ? banner : accent, Palette.Chalk), level, new Vector3(7.5f, 0f, -12f - i * 9f), -90f);
-                for (int i = 0; i < 3; i++)
-                    Place(LandmarkModels.MarketStall(i % 2 == 0 ? accent : banner, Palette.Chalk), level, new Vector3(9f, 0f, -98f - i * 8f), -90f);
-                Place(LandmarkModels.Well(), level, new Vector3(13f, 0f, -72f), 0f);
+                for (int i = 0; i < 4; i++)
+                    Place(LandmarkModels.MarketStall(i % 2 == 0 ? accent : banner, Palette.Chalk), level, new Vector3(-11f + i * 3.4f + (i >= 2 ? 9f : 0f), 0f, -138f), 0f);
+                Place(LandmarkModels.Well(), level, new Vector3(6.5f, 0f, -100f), 0f);
                 break;
             case LevelDressing.WoodlandLists:
-                Place(LandmarkModels.Watchtower(accent), level, new Vector3(14f, 0f, -84f), 20f);
+                Place(LandmarkModels.Watchtower(accent), level, new Vector3(11f, 0f, -138f), 20f);
+                Place(LandmarkModels.Watchtower(accent), level, new Vector3(-10f, 0f, -142f), -10f);
                 for (int i = 0; i < 5; i++)
-                    Place(LandmarkModels.LogAndRock(), level, new Vector3(i % 2 == 0 ? 8f : -10f, 0f, -24f - i * 22f), 70f * i);
+                    Place(LandmarkModels.LogAndRock(), level, new Vector3(i % 2 == 0 ? 7f : -8f, 0f, -24f - i * 22f), 70f * i);
                 break;
             case LevelDressing.RiverCrossing:
+                Place(LandmarkModels.River(80f), level, new Vector3(0f, 0f, -141f), 0f);
+                Place(LandmarkModels.Bridge(), level, new Vector3(-9f, 0f, -141f), 0f);
                 Place(LandmarkModels.River(170f), level, new Vector3(-24f, 0f, -62f), 90f);
-                Place(LandmarkModels.Bridge(), level, new Vector3(-24f, 0f, -84f), 0f);
-                Place(LandmarkModels.River(60f), level, new Vector3(10f, 0f, -141f), 0f);
                 break;
             case LevelDressing.HarvestFields:
-                Place(LandmarkModels.Scarecrow(accent), level, new Vector3(-14f, 0f, -40f), 30f);
-                Place(LandmarkModels.Scarecrow(banner), level, new Vector3(13f, 0f, -96f), -40f);
-                Place(LandmarkModels.HayCart(), level, new Vector3(9f, 0f, -30f), 15f);
-                Place(LandmarkModels.HayCart(), level, new Vector3(-12f, 0f, -118f), -60f);
+                Place(LandmarkModels.Scarecrow(accent), level, new Vector3(-9f, 0f, -136f), 20f);
+                Place(LandmarkModels.HayCart(), level, new Vector3(10f, 0f, -138f), 30f);
+                Place(LandmarkModels.Scarecrow(banner), level, new Vector3(7f, 0f, -92f), -40f);
+                Place(LandmarkModels.HayCart(), level, new Vector3(8.5f, 0f, -30f), 15f);
                 break;
             case LevelDressing.WinterPond:
-                Place(LandmarkModels.FrozenPond(), level, new Vector3(19f, 0f, -42f), 0f);
-                Place(LandmarkModels.Snowman(banner), level, new Vector3(-7.5f, 0f, -22f), 20f);
-                Place(LandmarkModels.Snowman(accent), level, new Vector3(14f, 0f, -52f), -30f);
-                Place(LandmarkModels.Snowman(banner), level, new Vector3(-15f, 0f, -104f), 40f);
+                Place(LandmarkModels.FrozenPond(), level, new Vector3(-12f, 0f, -138f), 0f);
+                Place(LandmarkModels.Snowman(banner), level, new Vector3(-9f, 0f, -134f), 20f);
+                Place(LandmarkModels.Snowman(accent), level, new Vector3(9f, 0f, -136f), -30f);
+                Place(LandmarkModels.Snowman(banner), level, new Vector3(6.5f, 0f, -96f), -10f);
+                Place(LandmarkModels.Snowman(accent), level, new Vector3(-7.5f, 0f, -22f), 40f);
                 break;
             case LevelDressing.CastleTourney:
-                Place(LandmarkModels.CastleWall(44f, accent), level, new Vector3(0f, 0f, -150f), 0f);
-                Place(LandmarkModels.RoyalBox(banner, Palette.Gold), level, new Vector3(-11f, 0f, -100f), 90f);
+                Place(LandmarkModels.CastleWall(44f, accent), level, new Vector3(0f, 0f, -146f), 0f);
+                Place(LandmarkModels.RoyalBox(banner, Palette.Gold), level, new Vector3(-8f, 0f, -104f), 90f);
                 break;
             case LevelDressing.HillFort:
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.Tau / 8f;
-                    Place(LandmarkModels.StandingStone(i), level, new Vector3(-22f + MathF.Cos(a) * 7f, 0f, -62f + MathF.Sin(a) * 7f), -a * 180f / MathF.PI);
+                    Place(LandmarkModels.StandingStone(i), level, new Vector3(-11f + MathF.Cos(a) * 5f, 0f, -140f + MathF.Sin(a) * 4f), -a * 180f / MathF.PI);
                 }
-                Place(LandmarkModels.Ruin(), level, new Vector3(20f, 0f, -104f), -30f);
+                Place(LandmarkModels.Ruin(), level, new Vector3(12f, 0f, -142f), -20f);
                 break;
             case LevelDressing.CoastalCliffs:
-                Place(LandmarkModels.Sea(170f, 24f), level, new Vector3(28f, 0f, -62f), -90f);
-                Place(LandmarkModels.Lighthouse(banner), level, new Vector3(24f, 0f, -112f), 0f);
+                Place(LandmarkModels.Sea(170f, 24f), level, new Vector3(20f, 0f, -62f), -90f);
+                Place(LandmarkModels.Lighthouse(banner), level, new Vector3(13f, 0f, -138f), 0f);
                 for (int i = 0; i < 3; i++)
-                    Place(LandmarkModels.LogAndRock(), level, new Vector3(12f, 0f, -20f - i * 20f), 50f * i);
+                    Place(LandmarkModels.LogAndRock(), level, new Vector3(-8f, 0f, -30f - i * 40f), 50f * i);
                 break;
             case LevelDressing.DeepForest:
-                Place(LandmarkModels.GreatOak(theme.foliage), level, new Vector3(-19f, 0f, -80f), 0f);
-                Place(LandmarkModels.ToadstoolRing(), level, new Vector3(9f, 0f, -40f), 0f);
-                Place(LandmarkModels.ToadstoolRing(), level, new Vector3(-9f, 0f, -112f), 40f);
+                Place(LandmarkModels.GreatOak(theme.foliage), level, new Vector3(-10f, 0f, -142f), 0f);
+                Place(LandmarkModels.ToadstoolRing(), level, new Vector3(8f, 0f, -132f), 0f);
+                Place(LandmarkModels.ToadstoolRing(), level, new Vector3(-7f, 0f, -40f), 40f);
                 for (int i = 0; i < 4; i++)
-                    Place(LandmarkModels.LogAndRock(), level, new Vector3(i % 2 == 0 ? -8f : 8f, 0f, -18f - i * 28f), 80f * i);
+                    Place(LandmarkModels.LogAndRock(), level, new Vector3(i % 2 == 0 ? -8f : 7f, 0f, -18f - i * 28f), 80f * i);
                 break;
             case LevelDressing.CanyonCamp:
-                Place(LandmarkModels.Mesa(16f), level, new Vector3(-30f, 0f, -66f), 0f);
-                Place(LandmarkModels.Mesa(12f), level, new Vector3(28f, 0f, -108f), 40f);
-                Place(LandmarkModels.Mesa(10f), level, new Vector3(-22f, 0f, -132f), 10f);
-                Place(LandmarkModels.RockArch(), level, new Vector3(19f, 0f, -36f), 25f);
+                Place(LandmarkModels.RockArch(), level, new Vector3(1f, 0f, -143f), 0f);
+                Place(LandmarkModels.Mesa(12f), level, new Vector3(-16f, 0f, -140f), 0f);
+                Place(LandmarkModels.Mesa(10f), level, new Vector3(17f, 0f, -136f), 40f);
+                Place(LandmarkModels.Mesa(16f), level, new Vector3(-30f, 0f, -66f), 10f);
                 break;
             case LevelDressing.CathedralCity:
                 Place(LandmarkModels.Cobbles(30f, 84f), level, new Vector3(0f, 0f, -98f), 0f);
-                Place(LandmarkModels.Cathedral(accent, banner), level, new Vector3(0f, 0f, -146f), 0f);
+                Place(LandmarkModels.Cathedral(accent, banner), level, new Vector3(0f, 0f, -144f), 0f);
                 Place(LandmarkModels.RoyalBox(banner, accent), level, new Vector3(13f, 0f, -74f), -90f);
                 break;
         }

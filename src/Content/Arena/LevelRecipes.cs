@@ -157,12 +157,12 @@ internal static class LevelRecipes
     /// <summary>Each pass over the looped levels adds this share of the authored boss health...</summary>
     public const float LOOP_HEALTH_GROWTH = 0.1f;
     /// <summary>...and multiplies the purse by this, so the replayed levels keep asking for upgrades and paying for them.</summary>
-    public const float LOOP_PURSE_GROWTH = 1.15f;
+    public const float LOOP_PURSE_GROWTH = 1.2f;
 
     /// <summary>
     /// The recipe of <paramref name="sceneName"/> as level index <paramref name="levelIndex"/> plays it: as authored
     /// on the first time through; on pass p over the looped levels (p = 1 the first replay) the boss has
-    /// 1 + 0.1 p times its health and its purse is 1.15ᵖ times the authored one, rounded to fives.
+    /// 1 + 0.1 p times its health and its purse is 1.2ᵖ times the authored one, rounded to fives.
     /// </summary>
     public static LevelRecipe ForLevel(string sceneName, int levelIndex, int authoredLevels, int loopedLevels)
     {

@@ -32,8 +32,8 @@ public static class ArtGallery
         sun.transform.localRotation = Rotation.Euler(50f, 150f, 0f);
         sun.color = new Color(1f, 0.94f, 0.82f);
 
-        var ground = Visual(null, "Ground", MeshCache.Get("Gallery/Ground", () => MeshShapes.Plane(80f, 60f, Palette.Grass)), new Vector3(0f, 0f, -10f), material: ArtMaterials.Ground);
-        ground.transform.localPosition = new Vector3(0f, -0.01f, -10f);
+        var ground = Visual(null, "Ground", MeshCache.Get("Gallery/Ground", () => MeshShapes.Plane(100f, 100f, Palette.Grass)), new Vector3(0f, 0f, -10f), material: ArtMaterials.Ground);
+        ground.transform.localPosition = new Vector3(0f, -0.01f, -30f);
 
         Grunts();
         LancesAndCrowd();
@@ -42,7 +42,7 @@ public static class ArtGallery
         Landmarks();
     }
 
-    /// <summary>The places' landmarks and props in two rows behind the arena, at a third of their size.</summary>
+    /// <summary>The places' landmarks and props in two rows far behind the arena, at half their size, so they show over it.</summary>
     private static void Landmarks()
     {
         GameObject[] back =
@@ -58,24 +58,27 @@ public static class ArtGallery
             LandmarkModels.FrozenPond(), LandmarkModels.RoyalBox(Palette.RivalRed, Palette.Gold), LandmarkModels.StandingStone(0),
             LandmarkModels.StandingStone(1), LandmarkModels.ToadstoolRing(), LandmarkModels.Fence(6f),
         ];
-        Row(back, -30f, 5f);
-        Row(front, -22f, 3.2f);
-        var river = LandmarkModels.River(20f);
-        river.transform.localPosition = new Vector3(-24f, 0f, -26f);
-        river.transform.localScale = new Vector3(0.35f, 1f, 0.35f);
-        var sea = LandmarkModels.Sea(20f, 8f);
-        sea.transform.localPosition = new Vector3(24f, 0f, -26f);
-        sea.transform.localScale = new Vector3(0.35f, 1f, 0.35f);
-        var cobbles = LandmarkModels.Cobbles(6f, 6f);
-        cobbles.transform.localPosition = new Vector3(0f, 0f, -34f);
+        // Two grassy terraces lift the rows over the stand and the gates in front of them.
+        Visual(null, "Terrace Back", MeshCache.Get("Gallery/TerraceBack", () => MeshShapes.Box(new Vector3(76f, 5f, 10f), Palette.GrassDark)), new Vector3(0f, 2.5f, -53f));
+        Visual(null, "Terrace Front", MeshCache.Get("Gallery/TerraceFront", () => MeshShapes.Box(new Vector3(70f, 3f, 8f), Palette.Grass)), new Vector3(0f, 1.5f, -44f));
+        Row(back, -53f, 7.5f, 5f);
+        Row(front, -44f, 4.6f, 3f);
+        var river = LandmarkModels.River(24f);
+        river.transform.localPosition = new Vector3(-20f, 3f, -43f);
+        river.transform.localScale = new Vector3(0.5f, 1f, 0.5f);
+        var sea = LandmarkModels.Sea(24f, 8f);
+        sea.transform.localPosition = new Vector3(20f, 3f, -43f);
+        sea.transform.localScale = new Vector3(0.5f, 1f, 0.5f);
+        var cobbles = LandmarkModels.Cobbles(8f, 6f);
+        cobbles.transform.localPosition = new Vector3(0f, 3f, -41f);
     }
 
-    private static void Row(GameObject[] models, float z, float spacing)
+    private static void Row(GameObject[] models, float z, float spacing, float y)
     {
         for (int i = 0; i < models.Length; i++)
         {
-            models[i].transform.localPosition = new Vector3((i - (models.Length - 1) / 2f) * spacing, 0f, z);
-            models[i].transform.localScale = new Vector3(0.35f, 0.35f, 0.35f);
+            models[i].transform.localPosition = new Vector3((i - (models.Length - 1) / 2f) * spacing, y, z);
+            models[i].transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         }
     }
 

@@ -22,8 +22,6 @@ public static class ChunkScenes
 
     public static void RegisterAll()
     {
-        // The scenario manager plays the authored levels in this order.
-        Chunks.SimpleLevels = LEVELS;
         Register(TEMPLATE, TEMPLATE_END_POINT);
         foreach (var level in LEVELS) Register(level, LEVEL_END_POINT);
     }

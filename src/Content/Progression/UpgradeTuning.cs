@@ -10,7 +10,7 @@ namespace Tiltyard.Content.Progression;
 internal static class UpgradeTuning
 {
     public static UpgradeData Power() => Data("Power", "{0} damage",
-        new UpgradeCost { initialValue = 40, increaseValue = 1.12f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
+        new UpgradeCost { initialValue = 40, increaseValue = 1.1f, exponential = true, attemptsWhilstAvailableBeforeUpgradeHint = 3 },
         new UpgradeValue { initialValue = 10f, increaseValue = 36f });
 
     public static UpgradeData Lance() => Data("Lance", "+{0} damage",

@@ -63,7 +63,7 @@ public static class RunSummaryTemplates
             new Vector2(820f, 100f), 40f);
         summary.m_strikeBonusText = UIFactory.Label("Amount", bonus.transform, RunSummaryPanel.STRIKE_BONUS + "0", UIFactory.BODY_SIZE, UIPalette.Gold, UIFactory.Center,
             new Vector2(0f, 18f), new Vector2(780f, 52f), outline: 4f);
-        summary.m_strikeRuleText = UIFactory.Label("Rule", bonus.transform, "", UIFactory.SMALL_SIZE - 2f, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -26f),
+        summary.m_strikeRuleText = UIFactory.Label("Rule", bonus.transform, "", UIFactory.SMALL_SIZE - 5f, UIPalette.Cream, UIFactory.Center, new Vector2(0f, -26f),
             new Vector2(800f, 36f), outline: 2f);
 
         // The pill pops, its words do not: a label scaled with it would wrap and re-wrap as it grew. The words fade in

@@ -61,8 +61,8 @@ public sealed class CareerTests : IDisposable
 
         var summary = Summary;
         Assert.Equal(1, ExperienceManager.Instance!.Level);
-        // Row 1 of the table pays 30 + 10 × 1 coins; the kill reward of level 1 is 40.
-        Assert.Equal(before + 40 + 40, SimpleBank.Instance!.Money);
+        // Row 1 of the table pays 30 + 10 × 1 coins; level 1's purse is 40 and its good strike adds 12 % of it.
+        Assert.Equal(before + 40 + 5 + 40, SimpleBank.Instance!.Money);
         Assert.True(summary.m_levelUp!.activeSelf);
         Assert.Equal("Level up! +40 coins", summary.m_levelUpText!.text);
         Assert.StartsWith("Knight level 2", summary.GetComponentInChildren<ExperienceWidget>()!.m_levelText!.text);
@@ -74,7 +74,7 @@ public sealed class CareerTests : IDisposable
         m_run.Reboot();
         m_run.StepUntilStartScreen();
         Assert.StartsWith("Knight level 2", RunFixture.Screen!.GetComponentInChildren<ExperienceWidget>()!.m_levelText!.text);
-        Assert.Equal(before + 80, SimpleBank.Instance!.Money);
+        Assert.Equal(before + 85, SimpleBank.Instance!.Money);
     }
 
     [Fact]

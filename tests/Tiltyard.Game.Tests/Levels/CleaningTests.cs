@@ -49,14 +49,14 @@ public sealed class CleaningTests
         int level = 0;
         manager.GenerateScenario(level, null, true);
         host.StepFrames(1);
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 16; i++)
         {
             int cleaned = level++;
             int next = level;
             manager.CleanScenario(cleaned, () => manager.GenerateScenario(next, null, true));
             host.StepFrames(3);
             var scene = Assert.Single(LevelsWorld.LoadedChunkScenes());
-            Assert.Equal(Chunks.SimpleLevels[next < 7 ? next : (next - 7) % 3 + 4], scene);
+            Assert.Equal(Chunks.SimpleLevels[next < 12 ? next : (next - 12) % 3 + 9], scene);
             Assert.Equal(System.Numerics.Vector3.Zero, Assert.Single(manager.GetChunksForLevel(next)).transform.position);
         }
     }

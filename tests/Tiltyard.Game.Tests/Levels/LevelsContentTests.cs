@@ -39,8 +39,9 @@ public sealed class LevelsContentTests
     [Theory]
     [InlineData(0, "B01")]
     [InlineData(6, "B07")]
-    [InlineData(7, "B05")]
-    [InlineData(10, "B05")]
+    [InlineData(11, "B12")]
+    [InlineData(12, "B10")]
+    [InlineData(15, "B10")]
     public void The_games_manager_builds_each_level_from_its_authored_scene_at_the_origin(int level, string scene)
     {
         var host = BootContent();
@@ -70,8 +71,8 @@ public sealed class LevelsContentTests
         var manager = ScenarioManager.Instance!;
         LevelsContent.ConfigureScenarioManager(manager);
         Assert.NotNull(manager.ScenarioDifficulty);
-        manager.GenerateScenario(8, null, true);
+        manager.GenerateScenario(13, null, true);
         host.StepFrames(1);
-        Assert.Equal(["B06"], LevelsWorld.LoadedChunkScenes());
+        Assert.Equal(["B11"], LevelsWorld.LoadedChunkScenes());
     }
 }

@@ -15,13 +15,13 @@ internal static class LevelsWorld
 {
     public static readonly Vector3 DefaultEnd = new(0, 0, 40);
 
-    /// <summary>Boots with the seven simple levels, "Template" and the given extra chunk scenes (name, end points of its chunks).</summary>
+    /// <summary>Boots with the game's simple levels, "Template" and the given extra chunk scenes (name, end points of its chunks).</summary>
     public static HeadlessHost Boot(params (string name, Vector3[] ends)[] extra)
     {
         var host = HeadlessHost.Start("T", () =>
         {
             SceneManager.RegisterScene("T", static () => { });
-            foreach (var name in new[] { "B01", "B02", "B03", "B04", "B05", "B06", "B07", "Template" })
+            foreach (var name in Chunks.SimpleLevels.Append("Template"))
                 RegisterChunkScene(name, DefaultEnd);
             foreach (var (name, ends) in extra) RegisterChunkScene(name, ends);
         }, new HostOptions { InMemoryStorage = true, Seed = 1, LogToConsole = false, LogToFile = false });

@@ -9,18 +9,19 @@ public sealed class SimpleLoaderTests
 {
     [Theory]
     [InlineData(3, 0, "B01")]
-    [InlineData(3, 6, "B07")]
-    [InlineData(3, 7, "B05")]
-    [InlineData(3, 8, "B06")]
-    [InlineData(3, 9, "B07")]
-    [InlineData(3, 10, "B05")]
-    [InlineData(3, 11, "B06")]
-    [InlineData(1, 7, "B07")]
-    [InlineData(1, 20, "B07")]
-    [InlineData(7, 7, "B01")]
-    [InlineData(7, 15, "B02")]
-    [InlineData(-1, 7, "B07")]
-    [InlineData(-1, 30, "B07")]
+    [InlineData(3, 11, "B12")]
+    [InlineData(3, 12, "B10")]
+    [InlineData(3, 13, "B11")]
+    [InlineData(3, 14, "B12")]
+    [InlineData(3, 15, "B10")]
+    [InlineData(3, 16, "B11")]
+    [InlineData(1, 12, "B12")]
+    [InlineData(1, 20, "B12")]
+    [InlineData(12, 12, "B01")]
+    [InlineData(12, 20, "B09")]
+    [InlineData(7, 12, "B06")]
+    [InlineData(-1, 12, "B12")]
+    [InlineData(-1, 30, "B12")]
     public void A_level_loads_its_authored_scene_and_loops_over_the_last_ones(int buffer, int level, string scene)
     {
         var host = LevelsWorld.Boot();
@@ -33,21 +34,21 @@ public sealed class SimpleLoaderTests
     }
 
     [Theory]
-    [InlineData(0, 1, "B07")]
-    [InlineData(-2, 1, "B07")]
-    [InlineData(-50, 1, "B07")]
-    [InlineData(8, 7, "B01")]
-    [InlineData(100, 7, "B01")]
-    public void A_loop_buffer_outside_the_authored_levels_is_clamped_with_a_warning(int authored, int clamped, string level7Scene)
+    [InlineData(0, 1, "B12")]
+    [InlineData(-2, 1, "B12")]
+    [InlineData(-50, 1, "B12")]
+    [InlineData(13, 12, "B01")]
+    [InlineData(100, 12, "B01")]
+    public void A_loop_buffer_outside_the_authored_levels_is_clamped_with_a_warning(int authored, int clamped, string firstLoopedScene)
     {
         var host = LevelsWorld.Boot();
         var manager = LevelsWorld.Manager(Loader.LOAD_SIMPLE, authored);
         Assert.Equal(clamped, manager.m_LoppedLevelBuffer);
-        Assert.Equal([$"m_loopedLevelbuffer {authored} is outside -1 and 1 to 7; using {clamped}."], LevelsWorld.Warnings());
+        Assert.Equal([$"m_loopedLevelbuffer {authored} is outside -1 and 1 to 12; using {clamped}."], LevelsWorld.Warnings());
 
-        manager.GenerateScenario(7, null, true);
+        manager.GenerateScenario(12, null, true);
         host.StepFrames(1);
-        Assert.Equal([level7Scene], LevelsWorld.LoadedChunkScenes());
+        Assert.Equal([firstLoopedScene], LevelsWorld.LoadedChunkScenes());
     }
 
     [Fact]
@@ -56,10 +57,10 @@ public sealed class SimpleLoaderTests
         var host = LevelsWorld.Boot();
         var manager = LevelsWorld.Manager(Loader.LOAD_SIMPLE, 3);
         manager.m_loopedLevelbuffer = 0;
-        manager.GenerateScenario(8, null, true);
+        manager.GenerateScenario(13, null, true);
         host.StepFrames(1);
         Assert.Equal(1, manager.m_LoppedLevelBuffer);
-        Assert.Equal(["B07"], LevelsWorld.LoadedChunkScenes());
+        Assert.Equal(["B12"], LevelsWorld.LoadedChunkScenes());
         Assert.Single(LevelsWorld.Warnings());
     }
 
@@ -68,20 +69,20 @@ public sealed class SimpleLoaderTests
     {
         var host = LevelsWorld.Boot();
         var manager = LevelsWorld.Manager(Loader.LOAD_SIMPLE, -1);
-        manager.GenerateScenario(9, null, true);
+        manager.GenerateScenario(14, null, true);
         host.StepFrames(1);
-        var chunk = Assert.Single(manager.GetChunksForLevel(9));
-        Assert.Equal(["B07"], LevelsWorld.LoadedChunkScenes());
+        var chunk = Assert.Single(manager.GetChunksForLevel(14));
+        Assert.Equal(["B12"], LevelsWorld.LoadedChunkScenes());
 
-        // The names sit under 6, the chunks under 9: cleaning 9 reaches both.
+        // The names sit under 11, the chunks under 14: cleaning 14 reaches both.
         int calls = 0;
-        manager.CleanScenario(9, () => calls++);
+        manager.CleanScenario(14, () => calls++);
         Assert.Equal(0, calls);
         host.StepFrames(1);
         Assert.Equal(1, calls);
         Assert.False(chunk.Exists());
         Assert.Empty(LevelsWorld.LoadedChunkScenes());
-        Assert.Empty(manager.GetChunksForLevel(9));
+        Assert.Empty(manager.GetChunksForLevel(14));
     }
 
     [Fact]
@@ -89,9 +90,9 @@ public sealed class SimpleLoaderTests
     {
         var host = LevelsWorld.Boot();
         var manager = LevelsWorld.Manager(Loader.LOAD_SIMPLE, -1);
-        manager.GenerateScenario(12, null, true);
+        manager.GenerateScenario(15, null, true);
         host.StepFrames(1);
-        var chunk = Assert.Single(manager.GetChunksForLevel(12));
+        var chunk = Assert.Single(manager.GetChunksForLevel(15));
         manager.CleanAll();
         host.StepFrames(1);
         Assert.False(chunk.Exists());

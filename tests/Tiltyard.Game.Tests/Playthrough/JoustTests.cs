@@ -102,13 +102,13 @@ public sealed class JoustTests
     public void A_relaunch_keeps_progress_coins_upgrades_lance_tutorial_and_the_wounded_boss()
     {
         using var run = new RunFixture();
-        // Win level 1 (with the tutorial), buy a lance, lose level 2.
-        var report = new AutoplayBot(run.Host, new AutoplayOptions(2, StrikePolicy.Perfect), System.IO.TextWriter.Null).Run();
+        // Win levels 1 to 3 (the first with the tutorial), buying upgrades and a lance on the way, and lose level 4.
+        var report = new AutoplayBot(run.Host, new AutoplayOptions(4, StrikePolicy.Miss), System.IO.TextWriter.Null).Run();
         Assert.Null(report.Failure);
-        Assert.Equal([true, false], report.Attempts.Select(a => a.Won));
+        Assert.Equal([true, true, true, false], report.Attempts.Select(a => a.Won));
         run.StepUntilStartScreen();
         var before = Snapshot();
-        Assert.True(before.bossHealth is > 0f and < 90f);
+        Assert.True(before.bossHealth is > 0f and < 170f);
 
         run.Reboot();
         run.StepUntilStartScreen();

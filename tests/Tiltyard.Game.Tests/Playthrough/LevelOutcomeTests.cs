@@ -21,8 +21,9 @@ public sealed class LevelOutcomeTests
         run.StartRun();
         Assert.Equal([3], run.PlayToEnd(0.9f));
         Assert.Equal(GameUI.GameScreenManager.ScreenID.LEVEL_COMPLETE, RunFixture.ScreenId);
+        // The purse, and a perfect strike's bonus of 36 % of it on top.
         Assert.Equal("+ " + RunFixture.Boss.KillReward, RunFixture.AwardText);
-        Assert.Equal(RunFixture.Boss.KillReward, SimpleBank.Instance!.Money);
+        Assert.Equal(40 + 15, SimpleBank.Instance!.Money);
         Assert.Equal(2, RunFixture.Manager.DisplayLevel);
         Assert.Equal(2, Preferences.GetInt(GameManager.DISPLAY_LEVEL_KEY));
         Assert.Equal(1, GameProgressManager.CurrentLevel);
@@ -34,12 +35,13 @@ public sealed class LevelOutcomeTests
         Assert.True(RunFixture.Manager.CanPlayIntro);
         Assert.Equal(PlayState.Playing, RunFixture.Level.m_directors.introSequenceDirector!.state);
 
-        // Level 2: 90 health, 10 damage leaves 80, the rider falls and the game-over screen pays the damage.
+        // Level 2: 48 health, 10 damage leaves 38, the rider falls and the game-over screen shows a quarter of the
+        // damage, rounded up, as the defeat's coins.
         run.StartRun();
         run.PlayToEnd(0.9f);
         Assert.Equal(GameUI.GameScreenManager.ScreenID.GAME_OVER, RunFixture.ScreenId);
-        Assert.Equal("+ 10", RunFixture.AwardText);
-        Assert.Equal(80f, Preferences.GetFloat(GameManager.BOSS_HEALTH_KEY));
+        Assert.Equal("+ 3", RunFixture.AwardText);
+        Assert.Equal(38f, Preferences.GetFloat(GameManager.BOSS_HEALTH_KEY));
         Assert.Equal(2, RunFixture.Manager.DisplayLevel);
         Assert.Equal(1, GameProgressManager.CurrentLevel);
 
@@ -47,7 +49,7 @@ public sealed class LevelOutcomeTests
         run.Collect();
         Assert.Equal(1, RunFixture.Manager.CurrentScenarioGenerated);
         Assert.False(RunFixture.Manager.CanPlayIntro);
-        Assert.Equal(80f, RunFixture.Boss.CurrentHealth);
+        Assert.Equal(38f, RunFixture.Boss.CurrentHealth);
         Assert.NotEqual(PlayState.Playing, RunFixture.Level.m_directors.introSequenceDirector!.state);
         Assert.False(RunFixture.Level.m_virtualCameras.bossIntroCamera!.enabled);
         Assert.Equal(2, RunFixture.Manager.DisplayLevel);

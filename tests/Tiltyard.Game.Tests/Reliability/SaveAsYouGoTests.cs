@@ -42,7 +42,8 @@ public sealed class SaveAsYouGoTests
             run.StartRun();
             run.PlayToEnd(0.9f);
             Assert.Equal(GameUI.GameScreenManager.ScreenID.LEVEL_COMPLETE, RunFixture.ScreenId);
-            reward = RunFixture.Boss.KillReward;
+            // The purse and the strike's bonus, paid when the level ended.
+            reward = SimpleBank.Instance!.Money;
             checkpoints.Add(Take("a won level"));
 
             run.Collect();
@@ -74,7 +75,7 @@ public sealed class SaveAsYouGoTests
         var read = checkpoints.Select(c => (c.What, State: Relaunch(c.File))).ToDictionary(x => x.What, x => x.State);
         Assert.True(read["the tutorial"].Tutorial);
         Assert.Equal((2, 1, reward), (read["a won level"].DisplayLevel, read["a won level"].Level, read["a won level"].Coins));
-        Assert.Equal((80f, coinsAfterLoss), (read["a lost level"].BossHealth, read["a lost level"].Coins));
+        Assert.Equal((38f, coinsAfterLoss), (read["a lost level"].BossHealth, read["a lost level"].Coins));
         Assert.Equal((coinsAfterPurchase, powerAfterPurchase), (read["a purchase"].Coins, read["a purchase"].Power));
         Assert.True(read["a purchase"].Music);
         Assert.False(read["a settings change"].Music);

@@ -200,11 +200,14 @@ public sealed class GameScreensTests
         Assert.True(PreferenceExtension.GetBool(PlayerHorse.FIRST_HIT_FTUE_SHOWN_KEY));
     }
 
+    // A win pays the purse; a defeat a quarter of the damage, rounded up, never more than half the purse. No strike
+    // was made here, so no bonus is added.
     [Theory]
     [InlineData(true, 30, 50f, 30, "+ 30")]
-    [InlineData(false, 30, 12.2f, 13, "+ 13")]
+    [InlineData(false, 30, 12.2f, 4, "+ 4")]
+    [InlineData(false, 30, 400f, 15, "+ 15")]
     [InlineData(false, 30, 0f, 0, "+ 0")]
-    public void End_screens_pay_as_soon_as_they_exist(bool won, int killReward, float damage, long paid, string text)
+    public void The_level_end_pays_the_run_and_the_end_screen_shows_it(bool won, int killReward, float damage, long paid, string text)
     {
         using var run = new RunWorld(bossHealth: 400f, savedBossHealth: 100f, killReward: killReward, damage: damage);
         SimpleBank.Instance!.OverrideMoney(100);

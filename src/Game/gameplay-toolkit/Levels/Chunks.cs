@@ -39,5 +39,5 @@ public static class Chunks
     public static List<string>[] LevelOverride = [];
 
     /// <summary>The authored level scenes of the simple loader, one per level index.</summary>
-    public static string[] SimpleLevels = ["B01", "B02", "B03", "B04", "B05", "B06", "B07"];
+    public static string[] SimpleLevels = ["B01", "B02", "B03", "B04", "B05", "B06", "B07", "B08", "B09", "B10", "B11", "B12"];
 }

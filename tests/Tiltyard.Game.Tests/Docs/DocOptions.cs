@@ -16,6 +16,7 @@ internal static partial class DocOptions
         "--project", "--filter", "--logger", "--results-directory", "--no-build", "--no-restore", "--no-incremental",
         "--configuration", "--framework", "--runtime", "--self-contained", "--output", "--verbosity", "--settings",
         "--collect", "--blame-hang-timeout", "--list-tests", "--prepare", "--runs", "--warmup", "--export-markdown",
+        "--setmonitor",
     };
 
     /// <summary>The game's options: every <c>--name</c> of the desktop host's help text, read from the built host.</summary>

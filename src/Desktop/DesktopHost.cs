@@ -54,6 +54,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable
 
     public int DrawCalls => _world.DrawCalls + _ui.DrawCalls;
 
+    /// <summary>What the last frame left out: meshes outside the view, UI shapes under panels, backdrops cut around panels.</summary>
+    public (int culledMeshes, int hiddenShapes, int cutBackdrops) LeftOut => (_world.CulledMeshes, _ui.HiddenShapes, _ui.CutBackdrops);
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

@@ -38,6 +38,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>Shapes of the last frame left out because an opaque panel drawn after them hides them.</summary>
     public int HiddenShapes { get; private set; }
 
+    /// <summary>Backdrops of the last frame filled only around the panels over them.</summary>
+    public int CutBackdrops { get; private set; }
+
     /// <summary>Finds this frame's opaque panels; call before drawing anything the UI may cover.</summary>
     public void Prepare(IReadOnlyList<Canvas> canvases, int screenWidth, int screenHeight)
     {
@@ -52,6 +55,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         DrawCalls = 0;
         HiddenShapes = 0;
+        CutBackdrops = 0;
         _order = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -98,6 +102,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         // A backdrop is filled only where the panels over it leave it open.
         if (_occlusion.OpenParts(in item, _order, _open))
         {
+            CutBackdrops++;
             foreach (var part in _open) _tess.Rect(part.X0, part.Y0, part.X1, part.Y1);
         }
         else _tess.Shape(item.sprite, item.rect.width, item.rect.height, item.cornerRadius, item.ringThickness);

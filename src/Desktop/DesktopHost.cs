@@ -146,7 +146,13 @@ internal sealed class DesktopHost : EngineHost, IDisposable
         {
             Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
             if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
-            try { _ui.Prepare(UIRegistry.Canvases, w, h); }
+            try
+            {
+                _ui.Prepare(UIRegistry.Canvases, w, h);
+                // Drawn at a scale the world goes through an off-screen target, where the window's pixels do not apply.
+                if ((RenderScale?.Scale ?? 1f) >= 1f) _ui.CoveredBoxes(_world.CoveredByUi);
+                else _world.CoveredByUi.Clear();
+            }
             catch (Exception ex) { PassFailed("The UI", ex); }
             // A panel over the whole window hides the world: it is not drawn under it.
             if (!_ui.CoversWindow(w, h))

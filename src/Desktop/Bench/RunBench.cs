@@ -65,6 +65,7 @@ internal static class RunBench
             var own = new List<double>();
             var bareOf = new List<double>();
             var floorOf = new List<double>();
+            var issue = new List<double>();
             long allocated = 0;
             int allocating = 0, draws = 0;
             double still = 0;
@@ -74,6 +75,7 @@ internal static class RunBench
             {
                 if (frames[i].Phase != phase) continue;
                 own.Add(frames[i].Ms);
+                issue.Add(frames[i].IssueMs);
                 bareOf.Add(bare[i]);
                 floorOf.Add(floor[i]);
                 allocated += frames[i].Bytes;
@@ -89,7 +91,7 @@ internal static class RunBench
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"phase {phase} frames={own.Count} median_ms={median:0.000} p99_ms={FrameStats.Percentile(own, 0.99):0.000} floor_median_ms={floorMedian:0.000} ratio_floor={median / floorMedian:0.00} " +
                 $"bare_median_ms={bareMedian:0.000} ratio_bare={median / bareMedian:0.00} floor_p99_ms={FrameStats.Percentile(floorOf, 0.99):0.000} " +
-                $"alloc_mean_b={(double)allocated / own.Count:0} alloc_frames={allocating} draw_calls_mean={(double)draws / own.Count:0} unmoved_mesh_share={still / own.Count:0.00} " +
+                $"issue_median_ms={FrameStats.Percentile(issue, 0.5):0.000} alloc_mean_b={(double)allocated / own.Count:0} alloc_frames={allocating} draw_calls_mean={(double)draws / own.Count:0} unmoved_mesh_share={still / own.Count:0.00} " +
                 $"culled_meshes_mean={(double)culled / own.Count:0} hidden_ui_shapes_mean={(double)hidden / own.Count:0.0} cut_backdrops_mean={(double)cut / own.Count:0.00}"));
         }
         return ExitCodes.Done;
@@ -187,7 +189,7 @@ internal static class RunBench
         public void Dispose() => GameplayEvents.EndSequence_FocusOnBoss -= OnJoust;
     }
 
-    internal readonly record struct FrameRecord(string Phase, double Ms, long Bytes, int DrawCalls, int Culled, int Hidden, int Cut);
+    internal readonly record struct FrameRecord(string Phase, double Ms, double IssueMs, long Bytes, int DrawCalls, int Culled, int Hidden, int Cut);
 
     /// <summary>Runs the bot's frames in the window, timing each one and recording its meshes outside the timed span.</summary>
     private sealed class Driver : IBotDriver, IDisposable
@@ -228,7 +230,7 @@ internal static class RunBench
                 double end = _clock.Elapsed.TotalMilliseconds;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 var (culled, hidden, cut) = _host.LeftOut;
-                Frames.Add(new FrameRecord(phase, end - start, bytes, _host.DrawCalls, culled, hidden, cut));
+                Frames.Add(new FrameRecord(phase, end - start, _host.RenderMilliseconds, bytes, _host.DrawCalls, culled, hidden, cut));
                 Recorded.Add(BareLoop.Record(RenderSnapshot.Current));
             }
         }

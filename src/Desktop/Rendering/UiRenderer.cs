@@ -35,7 +35,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>Shape runs and text runs handed to raylib in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Shapes of the last frame left out because an opaque panel drawn after them hides them.</summary>
+    /// <summary>Shapes and texts of the last frame left out because an opaque panel drawn after them hides them.</summary>
     public int HiddenShapes { get; private set; }
 
     /// <summary>Backdrops of the last frame filled only around the panels over them.</summary>
@@ -47,6 +47,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         _occlusion.Begin(screenWidth, screenHeight);
         for (int c = 0; c < canvases.Count; c++) _occlusion.Add(canvases[c].drawList.Items);
     }
+
+    /// <summary>After <see cref="Prepare"/>: the parts of the window this frame's opaque panels will cover.</summary>
+    public void CoveredBoxes(List<UiOcclusion.Box> into) => _occlusion.CoveredBoxes(into);
 
     /// <summary>After <see cref="Prepare"/>: whether a panel hides the whole window, and with it the world.</summary>
     public bool CoversWindow(int screenWidth, int screenHeight) => _occlusion.CoversWindow(screenWidth, screenHeight);
@@ -152,6 +155,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         var runs = list.RunsOf(in item);
         if (runs.Length == 0) return;
+        if (_occlusion.TextHidden(in item, runs, _order))
+        {
+            HiddenShapes++;
+            return;
+        }
         var pivot = item.PivotPoint;
         var pivotRl = new Vector2(pivot.X, screenHeight - pivot.Y);
         float rotation = -item.rotation;

@@ -61,6 +61,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
 
     public int DrawCalls => _world.DrawCalls + _ui.DrawCalls;
 
+    /// <summary>What the last frame left out: meshes outside the view, UI shapes under panels, backdrops cut around panels.</summary>
+    public (int culledMeshes, int hiddenShapes, int cutBackdrops) LeftOut => (_world.CulledMeshes, _ui.HiddenShapes, _ui.CutBackdrops);
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -160,7 +163,13 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
         {
             Raylib.ClearBackground(snap.camera.present ? RenderMath.ToRaylib(snap.camera.clearColor with { a = 1f }) : Color.Black);
             if (_showAuthoring) AuthoringOverlay.Collect(_authoring);
-            try { _ui.Prepare(UIRegistry.Canvases, w, h); }
+            try
+            {
+                _ui.Prepare(UIRegistry.Canvases, w, h);
+                // Drawn at a scale the world goes through an off-screen target, where the window's pixels do not apply.
+                if ((RenderScale?.Scale ?? 1f) >= 1f) _ui.CoveredBoxes(_world.CoveredByUi);
+                else _world.CoveredByUi.Clear();
+            }
             catch (Exception ex) { PassFailed("The UI", ex); }
             // A panel over the whole window hides the world: it is not drawn under it.
             if (!_ui.CoversWindow(w, h))

@@ -50,6 +50,19 @@ public sealed class UiOcclusionTests
         Assert.False(With(text, s_panel).Hidden(text, 0));
     }
 
+    [Theory]
+    [InlineData(300f, 1000f, 200f, 40f, 0f, true)]     // a label well inside
+    [InlineData(300f, 1000f, 700f, 40f, 0f, false)]    // a run wider than the panel leaves
+    [InlineData(300f, 1490f, 200f, 40f, 0f, false)]    // its glyphs' tops and outline reach over the panel's top edge
+    [InlineData(300f, 1000f, 200f, 40f, 15f, false)]   // turned text is never taken for hidden
+    public void Text_under_a_later_panel_is_hidden_only_with_room_for_its_outline_and_overhangs(float x, float top, float width, float size, float rotation, bool hidden)
+    {
+        var text = new UIDrawItem { kind = UIDrawItemKind.Text, rect = new Rect(x, top - size, width, size), rotation = rotation };
+        UITextRun[] runs = [new UITextRun { source = "Wardrobe", length = 8, position = new System.Numerics.Vector2(x, top), width = width, fontSize = size, outlineWidth = 4f }];
+        Assert.Equal(hidden, With(text, s_panel).TextHidden(text, runs, 0));
+        Assert.False(With(s_panel, text).TextHidden(text, runs, 1));
+    }
+
     [Fact]
     public void A_backdrop_under_a_panel_is_filled_only_around_it_and_whole_where_nothing_covers_it()
     {

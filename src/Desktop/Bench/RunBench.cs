@@ -66,27 +66,34 @@ internal static class RunBench
             var own = new List<double>();
             var bareOf = new List<double>();
             var floorOf = new List<double>();
+            var issue = new List<double>();
             long allocated = 0;
             int allocating = 0, draws = 0;
             double still = 0;
+            long culled = 0, hidden = 0, cut = 0;
             // The first frame has no swap before it to time from.
             for (int i = 1; i < frames.Count; i++)
             {
                 if (frames[i].Phase != phase) continue;
                 own.Add(frames[i].Ms);
+                issue.Add(frames[i].IssueMs);
                 bareOf.Add(bare[i]);
                 floorOf.Add(floor[i]);
                 allocated += frames[i].Bytes;
                 if (frames[i].Bytes > 0) allocating++;
                 draws += frames[i].DrawCalls;
                 still += unmoved[i];
+                culled += frames[i].Culled;
+                hidden += frames[i].Hidden;
+                cut += frames[i].Cut;
             }
             if (own.Count == 0) continue;
             double median = FrameStats.Percentile(own, 0.5), floorMedian = FrameStats.Percentile(floorOf, 0.5), bareMedian = FrameStats.Percentile(bareOf, 0.5);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"phase {phase} frames={own.Count} median_ms={median:0.000} p99_ms={FrameStats.Percentile(own, 0.99):0.000} floor_median_ms={floorMedian:0.000} ratio_floor={median / floorMedian:0.00} " +
                 $"bare_median_ms={bareMedian:0.000} ratio_bare={median / bareMedian:0.00} floor_p99_ms={FrameStats.Percentile(floorOf, 0.99):0.000} " +
-                $"alloc_mean_b={(double)allocated / own.Count:0} alloc_frames={allocating} draw_calls_mean={(double)draws / own.Count:0} unmoved_mesh_share={still / own.Count:0.00}"));
+                $"issue_median_ms={FrameStats.Percentile(issue, 0.5):0.000} alloc_mean_b={(double)allocated / own.Count:0} alloc_frames={allocating} draw_calls_mean={(double)draws / own.Count:0} unmoved_mesh_share={still / own.Count:0.00} " +
+                $"culled_meshes_mean={(double)culled / own.Count:0} hidden_ui_shapes_mean={(double)hidden / own.Count:0.0} cut_backdrops_mean={(double)cut / own.Count:0.00}"));
         }
         return ExitCodes.Done;
     }
@@ -183,7 +190,7 @@ internal static class RunBench
         public void Dispose() => GameplayEvents.EndSequence_FocusOnBoss -= OnJoust;
     }
 
-    internal readonly record struct FrameRecord(string Phase, double Ms, long Bytes, int DrawCalls);
+    internal readonly record struct FrameRecord(string Phase, double Ms, double IssueMs, long Bytes, int DrawCalls, int Culled, int Hidden, int Cut);
 
     /// <summary>Runs the bot's frames in the window, timing each one and recording its meshes outside the timed span.</summary>
     private sealed class Driver : IBotDriver, IDisposable
@@ -222,7 +229,8 @@ internal static class RunBench
                 if (!_loop.Step()) throw new InvalidOperationException(_loop.StopReason ?? "the run loop stopped");
                 double end = _clock.Elapsed.TotalMilliseconds;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                Frames.Add(new FrameRecord(phase, end - start, bytes, _host.DrawCalls));
+                var (culled, hidden, cut) = _host.LeftOut;
+                Frames.Add(new FrameRecord(phase, end - start, _host.RenderMilliseconds, bytes, _host.DrawCalls, culled, hidden, cut));
                 Recorded.Add(BareLoop.Record(RenderSnapshot.Current));
             }
         }

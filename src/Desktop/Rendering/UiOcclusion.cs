@@ -48,6 +48,13 @@ internal sealed class UiOcclusion
             if (InnerIfOpaque(in items[i]) is { } inner && inner.Area >= _leastArea) _occluders.Add(new Occluder(inner, _order));
     }
 
+    /// <summary>Every opaque panel's covered part this frame; the world is drawn before them all.</summary>
+    public void CoveredBoxes(List<Box> into)
+    {
+        into.Clear();
+        foreach (var o in _occluders) into.Add(o.Inner);
+    }
+
     /// <summary>Whether an opaque panel covers the whole window, so nothing drawn before the UI can show.</summary>
     public bool CoversWindow(float width, float height)
     {
@@ -62,6 +69,28 @@ internal sealed class UiOcclusion
     {
         if (_occluders.Count == 0 || item.kind != UIDrawItemKind.Shape) return false;
         var bounds = Bounds(in item);
+        foreach (var o in _occluders)
+            if (o.Order > order && o.Inner.Contains(bounds)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether text drawn <paramref name="order"/>-th, unrotated, whose runs reach no further than <paramref name="runs"/>
+    /// (each widened by its outline and a generous share of its size for overhangs), is wholly under a later panel.
+    /// </summary>
+    public bool TextHidden(in UIDrawItem item, ReadOnlySpan<UITextRun> runs, int order)
+    {
+        if (_occluders.Count == 0 || runs.IsEmpty || !Upright(item.rotation)) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var run in runs)
+        {
+            float margin = MathF.Max(0f, run.outlineWidth) + run.fontSize * 0.5f;
+            x0 = MathF.Min(x0, run.position.X - margin);
+            x1 = MathF.Max(x1, run.position.X + run.width + margin);
+            y0 = MathF.Min(y0, run.position.Y - run.fontSize - margin);
+            y1 = MathF.Max(y1, run.position.Y + margin);
+        }
+        var bounds = new Box(x0, y0, x1, y1);
         foreach (var o in _occluders)
             if (o.Order > order && o.Inner.Contains(bounds)) return true;
         return false;

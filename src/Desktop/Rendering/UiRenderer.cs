@@ -35,8 +35,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>Shape runs and text runs handed to raylib in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Shapes of the last frame left out because an opaque panel drawn after them hides them.</summary>
+    /// <summary>Shapes and texts of the last frame left out because an opaque panel drawn after them hides them.</summary>
     public int HiddenShapes { get; private set; }
+
+    /// <summary>Backdrops of the last frame filled only around the panels over them.</summary>
+    public int CutBackdrops { get; private set; }
 
     /// <summary>Finds this frame's opaque panels; call before drawing anything the UI may cover.</summary>
     public void Prepare(IReadOnlyList<Canvas> canvases, int screenWidth, int screenHeight)
@@ -45,6 +48,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         for (int c = 0; c < canvases.Count; c++) _occlusion.Add(canvases[c].drawList.Items);
     }
 
+    /// <summary>After <see cref="Prepare"/>: the parts of the window this frame's opaque panels will cover.</summary>
+    public void CoveredBoxes(List<UiOcclusion.Box> into) => _occlusion.CoveredBoxes(into);
+
     /// <summary>After <see cref="Prepare"/>: whether a panel hides the whole window, and with it the world.</summary>
     public bool CoversWindow(int screenWidth, int screenHeight) => _occlusion.CoversWindow(screenWidth, screenHeight);
 
@@ -52,6 +58,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         DrawCalls = 0;
         HiddenShapes = 0;
+        CutBackdrops = 0;
         _order = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -98,6 +105,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         // A backdrop is filled only where the panels over it leave it open.
         if (_occlusion.OpenParts(in item, _order, _open))
         {
+            CutBackdrops++;
             foreach (var part in _open) _tess.Rect(part.X0, part.Y0, part.X1, part.Y1);
         }
         else _tess.Shape(item.sprite, item.rect.width, item.rect.height, item.cornerRadius, item.ringThickness);
@@ -147,6 +155,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         var runs = list.RunsOf(in item);
         if (runs.Length == 0) return;
+        if (_occlusion.TextHidden(in item, runs, _order))
+        {
+            HiddenShapes++;
+            return;
+        }
         var pivot = item.PivotPoint;
         var pivotRl = new Vector2(pivot.X, screenHeight - pivot.Y);
         float rotation = -item.rotation;

@@ -42,6 +42,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Mesh draws and batch flushes of the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Parts of the window (pixels from the bottom left) that opaque UI panels will cover this frame, when the world is
+    /// drawn straight into the window; empty otherwise.
+    /// </summary>
+    public List<UiOcclusion.Box> CoveredByUi { get; } = new();
+
     /// <summary>Meshes of the last frame left out because they lie wholly outside the camera's view.</summary>
     public int CulledMeshes { get; private set; }
 
@@ -87,6 +93,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
+        if (CoveredByUi.Count > 0) MaskCoveredByUi(vx, vy, vw, vh);
         SetSceneUniforms(snap.light, horizon, cam.farClipPlane);
         _transparentCount = 0;
         _onTopCount = 0;
@@ -111,6 +118,42 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    /// <summary>
+    /// Writes the nearest depth where the UI's opaque panels will be, without colour, so the world's and the sky's
+    /// pixels under them fail the depth test instead of being shaded and then painted over.
+    /// </summary>
+    private void MaskCoveredByUi(int vx, int vy, int vw, int vh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (var b in CoveredByUi)
+        {
+            // Normalised device coordinates of the viewport; what lies outside it is clipped.
+            float x0 = (b.X0 - vx) / vw * 2f - 1f, x1 = (b.X1 - vx) / vw * 2f - 1f;
+            float y0 = (b.Y0 - vy) / vh * 2f - 1f, y1 = (b.Y1 - vy) / vh * 2f - 1f;
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.Vertex3f(x0, y0, -1f);
+            Rlgl.Vertex3f(x1, y0, -1f);
+            Rlgl.Vertex3f(x1, y1, -1f);
+            Rlgl.Vertex3f(x0, y1, -1f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+        DrawCalls++;
     }
 
     /// <summary>The sky's colours: the camera's clear colour overhead, paler toward the horizon, and a haze below it.</summary>

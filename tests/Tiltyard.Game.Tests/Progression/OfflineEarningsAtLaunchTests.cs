@@ -5,6 +5,7 @@ using Tiltyard.Engine.UI;
 using Tiltyard.Game.Tests.Core;
 using Tiltyard.Game.Tests.Docs;
 using UI;
+using VTCore.UI;
 using VTGameplay;
 
 namespace Tiltyard.Game.Tests.Progression;
@@ -73,6 +74,50 @@ public sealed class OfflineEarningsAtLaunchTests
         {
             GameplayEvents.GameStarted -= OnStarted;
         }
+    }
+
+    /// <summary>
+    /// Every pop-up, shown in the first frames of a launch (under the intro cinematic, before the start screen has
+    /// arrived) or while the game is held paused, plays its intro to the end on real time and ends up whole and on
+    /// top: an intro on game time would stay at nothing while the game is paused.
+    /// </summary>
+    [Theory]
+    [InlineData(OfflineEarningsPopUp.TEMPLATE_NAME, false)]
+    [InlineData(OfflineEarningsPopUp.TEMPLATE_NAME, true)]
+    [InlineData(Tiltyard.Content.Screens.PopUpTemplates.SETTINGS, false)]
+    [InlineData(Tiltyard.Content.Screens.PopUpTemplates.SETTINGS, true)]
+    [InlineData(Tiltyard.Content.Screens.PopUpTemplates.INFO, false)]
+    [InlineData(Tiltyard.Content.Screens.PopUpTemplates.INFO, true)]
+    [InlineData(PopUpPause.TEMPLATE_NAME, true)]
+    [InlineData("Prefabs/Popups/PopUpCosmeticUnlock", true)]
+    [InlineData(PopUpWardrobe.TEMPLATE_NAME, false)]
+    public void A_pop_up_shown_at_launch_or_while_paused_arrives_whole_and_on_top(string template, bool paused)
+    {
+        using var boot = new BootFixture();
+        bool StartScreenArrived() => EngineObject.FindObjectOfType<StartScreen>() is { } s && PressGate.Allows(s.transform);
+        PopUpBase? popUp;
+        if (paused)
+        {
+            Assert.True(boot.Host.StepUntil(StartScreenArrived, 600), "The start screen never arrived.");
+            Tiltyard.Engine.Time.TimeControl.Hold("test");
+            popUp = PopUpBase.ShowPopup<PopUpBase>(template, null);
+            boot.Host.StepSeconds(1f);
+        }
+        else
+        {
+            popUp = PopUpBase.ShowPopup<PopUpBase>(template, null);
+            Assert.True(boot.Host.StepUntil(StartScreenArrived, 600), "The start screen never arrived.");
+            boot.Host.StepSeconds(1f);
+        }
+
+        Assert.NotNull(popUp);
+        Assert.True(popUp.gameObject.activeInHierarchy);
+        Assert.Equal(Vector3.One, popUp.transform.Find(Tiltyard.Content.Screens.PopUpTemplates.PANEL)!.localScale);
+        Assert.True(popUp.transform.Find(Tiltyard.Content.Screens.PopUpTemplates.BACKDROP)!.GetComponent<Graphic>()!.color.a > 0.5f);
+        Assert.True(popUp.GetComponent<PressGate>()!.isOpen, "The pop-up's controls still refuse presses.");
+        var canvas = popUp.GetComponentInParent<Canvas>()!.rootCanvas;
+        Assert.Same(canvas, UIRegistry.Canvases[^1]);
+        Assert.Equal(canvas.transform.childCount - 1, popUp.transform.GetSiblingIndex());
     }
 
     private static Vector2 Centre(Component c)

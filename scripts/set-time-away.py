@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """Moves a save's offline-earnings stamp back, as if the game had been closed SECONDS ago.
 
-usage: set-time-away.py DATA_DIR SECONDS [--now EPOCH_SECONDS]
+usage: set-time-away.py DATA_DIR SECONDS [NOW]
+
+NOW is the moment to count back from, in epoch seconds (default: the clock now).
 
 The game keeps the stamp inside a save-data bucket of preferences.json (a JSON envelope whose "data" is Base64
 gzip of the bucket's table). A plain "while_away_time_stamp" entry at the top level is only the fallback read when
@@ -35,12 +37,12 @@ def pack(table, envelope):
 
 
 def main(argv):
-    if len(argv) not in (3, 5) or (len(argv) == 5 and argv[3] != "--now"):
+    if len(argv) not in (3, 4):
         print(__doc__.strip().splitlines()[2], file=sys.stderr)
         return 2
     path = os.path.join(argv[1], "preferences.json")
     away = int(argv[2])
-    now = int(argv[4]) if len(argv) == 5 else int(time.time())
+    now = int(argv[3]) if len(argv) == 4 else int(time.time())
     stamp = now - away
     # The stamp is 32 bits counted unsigned; stored, it is the same bits read as a signed int.
     stored = stamp - (1 << 32) if stamp >= (1 << 31) else stamp

@@ -131,7 +131,7 @@ public sealed class OfflineEarningsAtLaunchTests
     private static void SetTimeAway(string dataDir, int seconds, long now)
     {
         var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { s_tool, dataDir, seconds.ToString(), "--now", now.ToString() }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { s_tool, dataDir, seconds.ToString(), now.ToString() }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
         p.WaitForExit();

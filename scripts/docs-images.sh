@@ -123,15 +123,9 @@ take() {
         "$GAME" --headless --autoplay "$k" --policy good --reset-save --seed 1 --data-dir "$data" >"$log" 2>&1
         reset=()
         if [[ $rule == away:* ]]; then
-            python3 - "$data/preferences.json" <<'PY'
-import json, sys, time
-path = sys.argv[1]
-with open(path) as f:
-    store = json.load(f)
-store["entries"]["while_away_time_stamp"] = {"t": "i", "v": int(time.time()) - 2 * 3600}
-with open(path, "w") as f:
-    json.dump(store, f, indent=2)
-PY
+            # The stamp lives in a save-data bucket; the tool writes it there (a top-level entry alone is never read).
+            python3 "$ROOT/scripts/set-time-away.py" "$data" 7200 >>"$log" 2>&1 ||
+                { echo "FAILED $name: could not move the time-away stamp back (log: $log)" >&2; return 1; }
         fi
     else
         reset=(--reset-save)

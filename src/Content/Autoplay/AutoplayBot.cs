@@ -232,7 +232,14 @@ public sealed class AutoplayBot
         StepUntil(() => EngineObject.FindObjectOfType<PopUpWardrobe>() is not null, "the wardrobe to open");
         var wardrobe = EngineObject.FindObjectOfType<PopUpWardrobe>()!;
         m_host.StepSeconds(0.5f);
-        var card = wardrobe.m_cards.FirstOrDefault(c => c.Exists() && c.Offer == offer) ?? throw new BotStalledException($"the wardrobe shows no card for {offer.look!.clientID}");
+        LookCard? Shown() => wardrobe.m_cards.FirstOrDefault(c => c.Exists() && c.gameObject.activeInHierarchy && c.Offer == offer);
+        // Turned to with the page button, as a player would.
+        for (int turns = 0; Shown() is null && turns < wardrobe.PageCount && wardrobe.m_nextPage.Exists(); turns++)
+        {
+            TapButton(wardrobe.m_nextPage);
+            m_host.StepFrames(2);
+        }
+        var card = Shown() ?? throw new BotStalledException($"the wardrobe shows no card for {offer.look!.clientID}");
         TapButton(card.m_button!);
         m_host.StepFrames(2);
         if (!cosmetics.HasUnlockedCosmetic(offer.look!.clientID) || cosmetics.GetClientIDOfCurrentCosmetic() != offer.look.clientID)

@@ -20,6 +20,9 @@ public static class WardrobeTemplates
     public const string BUTTON = "Wardrobe";
     public const string CARDS = "Cards";
     public const int CARD_COUNT = 8;
+    public const string PAGES = "Pages";
+    public const string PREVIOUS_PAGE = "PreviousPage";
+    public const string NEXT_PAGE = "NextPage";
 
     private const string RIDER = HorseModel.SADDLE + "/Rider/";
     private static readonly Color Wood = new(0.64f, 0.44f, 0.26f);
@@ -61,7 +64,9 @@ public static class WardrobeTemplates
             new Vector2(280f, 90f), TextAnchor.MiddleLeft);
         coins.gameObject.AddComponent<CoinWidget>().m_currentMoney = popup.m_coins;
 
-        var cards = UIFactory.Rect(CARDS, face, UIFactory.Center, new Vector2(0f, -120f), new Vector2(920f, 1300f));
+        // A page of cards a little smaller than the face, so the page bar fits under it at both window shapes.
+        var cards = UIFactory.Rect(CARDS, face, UIFactory.Center, new Vector2(0f, -58f), new Vector2(920f, 1300f));
+        cards.localScale = new Vector3(0.92f, 0.92f, 1f);
         var list = new List<LookCard>();
         for (int i = 0; i < CARD_COUNT; i++)
         {
@@ -69,8 +74,20 @@ public static class WardrobeTemplates
             list.Add(Card(cards, "Card" + i, new Vector2(column == 0 ? -232f : 232f, 487f - row * 325f)));
         }
         popup.m_cards = list.ToArray();
+
+        var pages = UIFactory.Rect(PAGES, face, UIFactory.Bottom, new Vector2(0f, 100f), new Vector2(900f, 110f));
+        popup.m_pageBar = pages.gameObject;
+        popup.m_previousPage = PageButton(pages, PREVIOUS_PAGE, "<", -300f);
+        popup.m_previousPage.onClick.AddPersistent(popup, static p => p.TurnPage(-1));
+        popup.m_nextPage = PageButton(pages, NEXT_PAGE, ">", 300f);
+        popup.m_nextPage.onClick.AddPersistent(popup, static p => p.TurnPage(1));
+        popup.m_pageLabel = UIFactory.Label("Page", pages, "1 / 1", UIFactory.BODY_SIZE, UIPalette.Ink, UIFactory.Center, Vector2.Zero, new Vector2(300f, 100f));
         return popup.gameObject;
     }
+
+    private static Button PageButton(Transform parent, string name, string label, float x) =>
+        UIFactory.Button(name, parent, UIPalette.Blue, UIPalette.InkSoft, UIFactory.Center, new Vector2(x, 0f), new Vector2(170f, 100f), label,
+            SpriteKind.None, UIFactory.HEADER_SIZE - 10f, 36f);
 
     private static LookCard Card(Transform parent, string name, Vector2 position)
     {

@@ -50,6 +50,8 @@ public sealed class LookCard : Behaviour
 
     public void Show(LookOffer offer)
     {
+        // A turned page puts another look on this card: what was said about the last one goes with it.
+        if (m_offer is not null && !ReferenceEquals(m_offer, offer)) StopNote();
         m_offer = offer;
         var look = offer.look;
         var cosmetics = CosmeticManager.Instance;
@@ -132,9 +134,13 @@ public sealed class LookCard : Behaviour
         if (m_note.Exists()) m_note.gameObject.SetActive(false);
     }
 
-    protected override void OnDisable()
+    // A shake cut short by the wardrobe closing would leave the price off its place.
+    protected override void OnDisable() => StopNote();
+
+    private void StopNote()
     {
-        // A shake cut short by the wardrobe closing would leave the price off its place.
+        StopSequence(m_shake);
+        StopSequence(m_noteFade);
         var face = m_button.Exists() && m_button.targetGraphic.Exists() ? m_button.targetGraphic.transform : null;
         if (face is not null && m_faceRestKnown) face.localPosition = m_faceRest;
         if (m_note.Exists()) m_note.gameObject.SetActive(false);

@@ -94,6 +94,8 @@ public sealed class DifficultyCurveTests
         Assert.All(blocks.Skip(1), share => Assert.True(share is >= 0.15 and <= 0.5, $"losses per block: {string.Join(", ", blocks)}\n{details}"));
         // Something worth buying (Power, Lance or a look) within every three attempts.
         Assert.True(BalanceTable.LongestGapWithoutPurchase(report, 19) <= 2, details);
+        // Looks go on being worth saving for past the first session, not only upgrades.
+        Assert.True(report.Attempts.Count(a => a.Number > 40 && a.LookBought.Length > 0) >= 3, details);
         foreach (var level in report.Attempts.GroupBy(a => a.DisplayLevel))
         {
             var wins = level.Where(a => a.Won).ToList();

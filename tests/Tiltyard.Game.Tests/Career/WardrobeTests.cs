@@ -29,7 +29,23 @@ public sealed class WardrobeTests : IDisposable
         return EngineObject.FindObjectOfType<GameUI.PopUpWardrobe>() ?? throw new Xunit.Sdk.XunitException("The wardrobe did not open.");
     }
 
-    private static GameUI.LookCard Card(GameUI.PopUpWardrobe wardrobe, string id) => wardrobe.m_cards.First(c => c.Offer?.look?.clientID == id);
+    private static GameUI.LookCard Card(GameUI.PopUpWardrobe wardrobe, string id) =>
+        wardrobe.m_cards.First(c => c.gameObject.activeInHierarchy && c.Offer?.look?.clientID == id);
+
+    private static string[] ShownIds(GameUI.PopUpWardrobe wardrobe) =>
+        wardrobe.m_cards.Where(c => c.gameObject.activeInHierarchy).Select(c => c.Offer!.look!.clientID).ToArray();
+
+    /// <summary>Turns pages with the "&gt;" button, as a player would, until the look's card is shown.</summary>
+    private GameUI.LookCard TurnTo(GameUI.PopUpWardrobe wardrobe, string id)
+    {
+        for (int turns = 0; turns <= wardrobe.PageCount; turns++)
+        {
+            if (ShownIds(wardrobe).Contains(id)) return Card(wardrobe, id);
+            m_run.Tap(wardrobe.m_nextPage!);
+            m_run.Host.StepFrames(2);
+        }
+        throw new Xunit.Sdk.XunitException($"No page of the wardrobe shows '{id}'.");
+    }
 
     /// <summary>The mesh the player's horse shows at a path, and the one the look's own model has there.</summary>
     private static (Mesh? worn, Mesh? look) MeshesAt(string lookId, string path)
@@ -157,7 +173,7 @@ public sealed class WardrobeTests : IDisposable
         var wardrobe = OpenWardrobe();
         foreach (var recipe in LookCatalog.Recipes)
         {
-            var portrait = Card(wardrobe, recipe.id).m_portrait!;
+            var portrait = TurnTo(wardrobe, recipe.id).m_portrait!;
             Assert.Equal(recipe.id, portrait.ShownClientID);
             Color Part(string name) => portrait.m_parts.First(p => p!.name == name)!.color;
             Assert.Equal(recipe.knight.tabard, Part("Tabard"));
@@ -247,5 +263,69 @@ public sealed class WardrobeTests : IDisposable
         Assert.Null(EngineObject.FindObjectOfType<PopUpCosmeticUnlock>());
         Assert.Equal(0, PopUpBase.NumPopupsActive());
         Assert.Equal("sunset", Cosmetics.GetClientIDOfCurrentCosmetic());
+    }
+
+    [Fact]
+    public void The_page_buttons_show_every_look_once_say_which_page_is_up_and_go_round()
+    {
+        SimpleBank.Instance!.OverrideMoney(20);
+        var wardrobe = OpenWardrobe();
+        Assert.True(wardrobe.m_pageBar!.activeInHierarchy);
+        int pages = wardrobe.PageCount;
+        Assert.True(pages >= 2, "Every look fits one page, so nothing here is paged.");
+        // A note said about a look on the first page must not stay on the card when another look takes its place.
+        m_run.Tap(Card(wardrobe, "crimson").m_button!);
+        m_run.Host.StepFrames(3);
+        Assert.NotEqual("", Card(wardrobe, "crimson").Note);
+
+        var seen = new List<string>();
+        for (int page = 0; page < pages; page++)
+        {
+            Assert.Equal($"{page + 1} / {pages}", wardrobe.m_pageLabel!.text);
+            seen.AddRange(ShownIds(wardrobe));
+            m_run.Tap(wardrobe.m_nextPage!);
+            m_run.Host.StepFrames(2);
+            Assert.All(wardrobe.m_cards.Where(c => c.gameObject.activeInHierarchy), c => Assert.Equal("", c.Note));
+        }
+        Assert.Equal(LookCatalog.Recipes.Select(r => r.id), seen);
+        // Past the last page is the first again, and "<" from the first is the last.
+        Assert.Equal(0, wardrobe.Page);
+        m_run.Tap(wardrobe.m_previousPage!);
+        m_run.Host.StepFrames(2);
+        Assert.Equal(pages - 1, wardrobe.Page);
+        Assert.Equal($"{pages} / {pages}", wardrobe.m_pageLabel!.text);
+    }
+
+    [Fact]
+    public void A_look_on_the_second_page_is_bought_and_worn_with_the_keys_alone()
+    {
+        var events = EventSystem.current!;
+        var offer = CareerManager.Instance!.Shop!.offers.Skip(Tiltyard.Content.Screens.WardrobeTemplates.CARD_COUNT).First(o => o.price > 0);
+        string id = offer.look!.clientID;
+        SimpleBank.Instance!.OverrideMoney(offer.price);
+        m_run.StepUntilStartScreen();
+        KeyboardSessionTests.FocusByKeys(m_run, RunFixture.Find(RunFixture.Screen!, Tiltyard.Content.Screens.WardrobeTemplates.BUTTON));
+        m_run.Host.TapKey();
+        Assert.True(m_run.Host.StepUntil(() => EngineObject.FindObjectOfType<GameUI.PopUpWardrobe>() is { } w && w.GetComponent<PressGate>()!.isOpen, 120));
+        var wardrobe = EngineObject.FindObjectOfType<GameUI.PopUpWardrobe>()!;
+        m_run.Host.StepFrames(2);
+        Assert.DoesNotContain(id, ShownIds(wardrobe));
+
+        KeyboardSessionTests.FocusByKeys(m_run, wardrobe.m_nextPage!);
+        m_run.Host.TapKey();
+        m_run.Host.StepFrames(2);
+        Assert.Equal(1, wardrobe.Page);
+        // The focus stays on the page button, so the next key press turns another page.
+        Assert.Same(wardrobe.m_nextPage, events.focused);
+
+        var card = Card(wardrobe, id);
+        KeyboardSessionTests.FocusByKeys(m_run, card.m_button!);
+        m_run.Host.TapKey();
+        m_run.Host.StepFrames(2);
+        Assert.Equal(0, SimpleBank.Instance!.Money);
+        Assert.Equal(id, Cosmetics.GetClientIDOfCurrentCosmetic());
+        Assert.Equal(GameUI.LookCard.State.Worn, card.Current);
+        var (worn, look) = MeshesAt(id, TABARD);
+        Assert.Same(look, worn);
     }
 }

@@ -29,7 +29,7 @@ public sealed class KeyboardSessionTests
     }
 
     /// <summary>Moves the focus to a control with arrow keys alone, each step towards it, and fails if it cannot get there.</summary>
-    private static void FocusByKeys(RunFixture run, Selectable target)
+    internal static void FocusByKeys(RunFixture run, Selectable target)
     {
         for (int step = 0; step < 16; step++)
         {

@@ -140,7 +140,8 @@ public sealed class AutoplayBot
 
     private static bool EndScreenShown => CurrentScreenId is GameScreenManager.ScreenID.LEVEL_COMPLETE or GameScreenManager.ScreenID.GAME_OVER;
 
-    private static bool StartScreenReady()
+    /// <summary>The start screen has played its arrival and the level behind it is built: a press now counts.</summary>
+    internal static bool StartScreenReady()
     {
         if (CurrentScreen is not StartScreen screen || !(GameManager.Instance?.IsScenarioSettled ?? false)) return false;
         var animator = screen.GetComponent<Animator>();

@@ -37,7 +37,7 @@ internal static class RunBench
         try
         {
             var bot = (IBotDriver)driver;
-            if (!bot.StepUntil(StartScreenReady, 60 * 60)) throw new InvalidOperationException("the start screen never came up");
+            if (!bot.StepUntil(AutoplayBot.StartScreenReady, 60 * 60)) throw new InvalidOperationException("the start screen never came up");
             bot.StepFrames(StartDwellFrames);
             OpenWardrobeAWhile(bot);
             var options = new AutoplayOptions(Attempts, StrikePolicy.Good, BuyingRule.Cheapest, seed) { Looks = LookRule.None };
@@ -124,15 +124,6 @@ internal static class RunBench
 
     private static Screen? CurrentScreen => ScreenManager.Instance?.GetCurrentScreen() is { } s && s.Exists() ? s : null;
 
-    private static bool StartScreenReady()
-    {
-        if (CurrentScreen is not StartScreen screen || !(GameManager.Instance?.IsScenarioSettled ?? false)) return false;
-        var animator = screen.GetComponent<Animator>();
-        if (animator is null) return false;
-        var state = animator.GetCurrentStateInfo(0);
-        return state.IsName(StartScreen.ANIM_STARTSCREENINTRO) && state.normalizedTime >= 1f && !animator.IsInTransition(0);
-    }
-
     private static void OpenWardrobeAWhile(IBotDriver bot)
     {
         var screen = CurrentScreen ?? throw new InvalidOperationException("no start screen to open the wardrobe from");
@@ -142,7 +133,7 @@ internal static class RunBench
         bot.StepFrames(WardrobeDwellFrames);
         Tap(bot, FindButton(wardrobe, "Close") ?? throw new InvalidOperationException("the wardrobe has no close button"));
         if (!bot.StepUntil(() => !wardrobe.Exists(), 600)) throw new InvalidOperationException("the wardrobe did not close");
-        if (!bot.StepUntil(StartScreenReady, 600)) throw new InvalidOperationException("the start screen did not settle after the wardrobe");
+        if (!bot.StepUntil(AutoplayBot.StartScreenReady, 600)) throw new InvalidOperationException("the start screen did not settle after the wardrobe");
     }
 
     private static Button? FindButton(Component root, string name) =>

@@ -30,11 +30,11 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     // For checking input from outside (a synthetic click must come out as exactly one down and one up).
     private static readonly bool s_tracePointer = Environment.GetEnvironmentVariable("TILTYARD_TRACE_POINTER") == "1";
 
-    public DesktopHost(HostOptions options) : base(options)
+    /// <param name="fonts">The faces' preparation begun before the window opened (<see cref="BeginFonts"/>); null starts it here.</param>
+    public DesktopHost(HostOptions options, FontPreparation? fonts = null) : base(options)
     {
-        // Finished font atlases are kept in the data folder, so only the first start pays for building them.
         long fontsFrom = Stopwatch.GetTimestamp();
-        _fonts = FontSet.Load(options.DataDir is { } data ? Path.Combine(data, "cache", "fonts") : null);
+        _fonts = FontSet.Load(fonts ?? BeginFonts(options));
         FontLoadMilliseconds = Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds;
         _world = new WorldRenderer();
         _scaledWorld = new ScaledWorld(_world);
@@ -43,6 +43,10 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     }
 
     public AudioOut? Audio { get; set; }
+
+    // Finished font atlases are kept in the data folder, so only the first start pays for building them.
+    public static FontPreparation BeginFonts(HostOptions options) =>
+        FontSet.BeginPreparing(options.DataDir is { } data ? Path.Combine(data, "cache", "fonts") : null);
 
     /// <summary>The player's devices as the primary pointer (see <see cref="DesktopInput.Raw"/> for clicks inside a frame).</summary>
     public DesktopInput Input => _input;

@@ -218,6 +218,8 @@ internal static class Program
     private static int RunWindow(CommandLine cl, HostOptions options, string scene)
     {
         bool bench = cl.BenchFrames.HasValue || cl.BenchRun.HasValue;
+        // The faces are read and rasterised while the X server is asked and the window opens; only their textures wait.
+        var fonts = DesktopHost.BeginFonts(options);
         // GLFW ends the process when it cannot open the display or make a GL window, so that is asked first, on a
         // connection of our own that then also answers the monitors' layout and carries the pointer's raw events.
         using var x11 = OpenX11(out string? noDisplay);
@@ -269,7 +271,7 @@ internal static class Program
         int exit;
         bool remembers = RemembersWindow(cl, bench) && !cl.ExitWhenInteractive;
         using (var audio = OpenAudio())
-        using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
+        using (var host = new DesktopHost(options, fonts) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
         {
             StartupProbe.Mark("fonts and renderers");
             s_host = host;

@@ -36,6 +36,10 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
         long fontsFrom = Stopwatch.GetTimestamp();
         _fonts = FontSet.Load(fonts ?? BeginFonts(options));
         FontLoadMilliseconds = Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds;
+        // Loading the faces leaves tens of MiB of large, short-lived arrays (the files, the unpacked atlases and their
+        // copies) that only a full collection takes back; taken now, about 10 ms before the boot adds its own, they
+        // do not raise the peak of the whole run.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _world = new WorldRenderer();
         _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);

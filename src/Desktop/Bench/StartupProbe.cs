@@ -73,8 +73,12 @@ internal static class StartupProbe
         }
         double sinceStart = SinceStart;
         string steps = string.Join(", ", s_marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.name} {m.ms:0}")));
+        // What of the resident set is the managed heap's, to tell it from the native side (GL, raylib, threads).
+        var gc = GC.GetGCMemoryInfo();
+        using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first interactive frame: {loop.Frames} frames, {sinceStart:0} ms after process start{(steps.Length > 0 ? $" ({steps})" : "")}"));
+            $"first interactive frame: {loop.Frames} frames, {sinceStart:0} ms after process start{(steps.Length > 0 ? $" ({steps})" : "")}; "
+            + $"resident {self.WorkingSet64 / 1048576.0:0} MiB (peak {self.PeakWorkingSet64 / 1048576.0:0}), managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB"));
         return ExitCodes.Done;
     }
 

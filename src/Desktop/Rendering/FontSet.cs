@@ -221,6 +221,14 @@ internal sealed unsafe class FontSet : IDisposable
             Texture = Raylib.LoadTextureFromImage(image),
         };
         Raylib.UnloadImage(image);
+        // As with a cached atlas, no glyph images: only drawing into images reads them, and the game draws text from
+        // the atlas (some 2 MiB a face). Unloading the font frees null images without complaint.
+        var glyphs = (GlyphInfo*)prepared.Glyphs;
+        for (int i = 0; i < s_codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         // The font owns the glyphs and rectangles now.
         prepared.Glyphs = 0;
         prepared.Recs = 0;

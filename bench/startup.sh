@@ -39,7 +39,7 @@ unset XAUTHORITY
 # Runs a program under /usr/bin/time; prints "MS KIB": the start-up figure it printed (or 0) and its peak RSS.
 measure() {
   rm -rf "$WORK/data"
-  /usr/bin/time -f "%M" -o "$WORK/rss" "$@" >"$WORK/out" 2>"$WORK/err" || { echo "failed: $* ($(grep -v ALSA "$WORK/err" | tail -n 2))" >&2; return 1; }
+  /usr/bin/time -f "%M" -o "$WORK/rss" "$@" >"$WORK/out" 2>"$WORK/err" || { echo "failed: $* ($(tail -n 1 "$WORK/rss"); $(grep -v ALSA "$WORK/err" | tail -n 2))" >&2; return 1; }
   local ms
   ms=$(sed -nE 's/.* ([0-9]+) ms after process start.*/\1/p' "$WORK/out" | head -n 1)
   echo "${ms:-0} $(tail -n 1 "$WORK/rss")"

@@ -30,12 +30,16 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     // For checking input from outside (a synthetic click must come out as exactly one down and one up).
     private static readonly bool s_tracePointer = Environment.GetEnvironmentVariable("TILTYARD_TRACE_POINTER") == "1";
 
-    public DesktopHost(HostOptions options) : base(options)
+    /// <param name="fonts">The faces' preparation begun before the window opened (<see cref="BeginFonts"/>); null starts it here.</param>
+    public DesktopHost(HostOptions options, FontPreparation? fonts = null) : base(options)
     {
-        // Finished font atlases are kept in the data folder, so only the first start pays for building them.
         long fontsFrom = Stopwatch.GetTimestamp();
-        _fonts = FontSet.Load(options.DataDir is { } data ? Path.Combine(data, "cache", "fonts") : null);
+        _fonts = FontSet.Load(fonts ?? BeginFonts(options));
         FontLoadMilliseconds = Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds;
+        // Loading the faces leaves tens of MiB of large, short-lived arrays (the files, the unpacked atlases and their
+        // copies) that only a full collection takes back; taken now, about 10 ms before the boot adds its own, they
+        // do not raise the peak of the whole run.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _world = new WorldRenderer();
         _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);
@@ -43,6 +47,10 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     }
 
     public AudioOut? Audio { get; set; }
+
+    // Finished font atlases are kept in the data folder, so only the first start pays for building them.
+    public static FontPreparation BeginFonts(HostOptions options) =>
+        FontSet.BeginPreparing(options.DataDir is { } data ? Path.Combine(data, "cache", "fonts") : null);
 
     /// <summary>The player's devices as the primary pointer (see <see cref="DesktopInput.Raw"/> for clicks inside a frame).</summary>
     public DesktopInput Input => _input;

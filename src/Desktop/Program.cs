@@ -47,6 +47,7 @@ internal static class Program
             Console.Error.WriteLine($"Option --scene names no scene: '{scene}'. Scenes: {string.Join(", ", SceneNames())}.");
             return ExitCodes.Usage;
         }
+        StartupProbe.Mark("content registered");
         string dataPath;
         try
         {
@@ -79,6 +80,8 @@ internal static class Program
             // Both also checked by the boot; asked here so neither costs a window that opens and closes again.
             DataFolderLock.Acquire(dataPath);
             Preferences.CheckReadable(Path.Combine(dataPath, Preferences.FileName));
+            // The boot scene's sound effects are synthesised while the window opens; the boot then finds them made.
+            if (scene == ContentRegistry.BootScene) Content.Sounds.SoundLibrary.BeginGenerating(Content.Sounds.SoundLibrary.NamesWithoutMusic);
             return cl.Headless ? RunHeadless(cl, options, scene) : RunWindow(cl, options, scene);
         }
         catch (DataFolderInUseException ex)
@@ -218,8 +221,11 @@ internal static class Program
     private static int RunWindow(CommandLine cl, HostOptions options, string scene)
     {
         bool bench = cl.BenchFrames.HasValue || cl.BenchRun.HasValue;
+        // The faces are read and rasterised while the X server is asked and the window opens; only their textures wait.
+        var fonts = DesktopHost.BeginFonts(options);
         // GLFW ends the process when it cannot open the display or make a GL window, so that is asked first, on a
         // connection of our own that then also answers the monitors' layout and carries the pointer's raw events.
+        StartupProbe.Mark("data folder");
         using var x11 = OpenX11(out string? noDisplay);
         if (noDisplay is not null)
         {
@@ -269,7 +275,7 @@ internal static class Program
         int exit;
         bool remembers = RemembersWindow(cl, bench) && !cl.ExitWhenInteractive;
         using (var audio = OpenAudio())
-        using (var host = new DesktopHost(options) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
+        using (var host = new DesktopHost(options, fonts) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
         {
             StartupProbe.Mark("fonts and renderers");
             s_host = host;

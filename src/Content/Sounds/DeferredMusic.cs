@@ -40,7 +40,15 @@ public sealed class DeferredMusic : Behaviour
             m_frames++;
             if (!ShouldStart()) return;
             var names = m_names;
-            m_job = Task.Run(() => SoundLibrary.Generate(names));
+            m_job = Task.Run(() =>
+            {
+                var clips = SoundLibrary.Generate(names);
+                // The loops' synthesis leaves tens of MiB of large temporary arrays that only a full collection takes
+                // back, and no other one comes while the start screen idles; start-up's work ends here, so the heap
+                // is compacted and handed back once (a pause of about 10 ms, on the start screen).
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                return clips;
+            });
             return;
         }
         if (!m_job.IsCompleted) return;

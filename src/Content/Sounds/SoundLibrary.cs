@@ -66,6 +66,7 @@ public static class SoundLibrary
 
     private static readonly Lock s_lock = new();
     private static readonly Dictionary<string, AudioClip> s_cache = new(StringComparer.Ordinal);
+    private static Task? s_early;
     private static readonly string[] s_names = Array.ConvertAll(s_recipes, r => r.Name);
 
     /// <summary>Every clip name, in a fixed order: the sound list's first, then the action sounds.</summary>
@@ -76,6 +77,12 @@ public static class SoundLibrary
     public static AudioClip GetClip(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        WaitForEarly();
+        return Cached(name);
+    }
+
+    private static AudioClip Cached(string name)
+    {
         lock (s_lock)
         {
             if (s_cache.TryGetValue(name, out var clip)) return clip;
@@ -95,6 +102,31 @@ public static class SoundLibrary
     /// <summary>The clips of those names, the ones not generated yet made side by side; in the order asked.</summary>
     public static AudioClip[] Generate(IReadOnlyList<string> names)
     {
+        WaitForEarly();
+        return GenerateNow(names);
+    }
+
+    /// <summary>
+    /// Starts generating those clips on the thread pool before anything asks for them (the desktop game does this
+    /// before its window opens, so the boot scene finds them made); whoever asks for a clip meanwhile waits for
+    /// the batch rather than making its clips a second time. Only the first call starts anything.
+    /// </summary>
+    public static void BeginGenerating(IReadOnlyList<string> names)
+    {
+        var copy = names.ToArray();
+        lock (s_lock) s_early ??= Task.Run(() => GenerateNow(copy));
+    }
+
+    // A batch that failed is simply made again by the caller, where its exception is seen as it would have been.
+    private static void WaitForEarly()
+    {
+        Task? early;
+        lock (s_lock) early = s_early;
+        if (early is { IsCompleted: false }) Task.WhenAny(early).Wait();
+    }
+
+    private static AudioClip[] GenerateNow(IReadOnlyList<string> names)
+    {
         var missing = new List<string>();
         lock (s_lock)
         {
@@ -110,7 +142,7 @@ public static class SoundLibrary
             for (int i = 0; i < missing.Count; i++) s_cache.TryAdd(missing[i], made[i]);
         }
         var clips = new AudioClip[names.Count];
-        for (int i = 0; i < names.Count; i++) clips[i] = GetClip(names[i]);
+        for (int i = 0; i < names.Count; i++) clips[i] = Cached(names[i]);
         return clips;
     }
 

@@ -26,11 +26,41 @@ internal static class StartupProbe
     public static void Mark(string name) => s_marks.Add((name, SinceStart));
 
     /// <summary>The run plan: frames until the start screen is interactive, at most <see cref="MaxFrames"/>.</summary>
-    public static RunPlan Plan(Pacing pacing) => new() { Pacing = pacing, FrameLimit = MaxFrames, StopWhen = IsInteractive, StopWhenReason = Reached, Watchers = [new MarkFrames()] };
+    public static RunPlan Plan(Pacing pacing)
+    {
+        var frames = new MarkFrames();
+        Runtime.PhaseProbe = frames.Enter;
+        return new() { Pacing = pacing, FrameLimit = MaxFrames, StopWhen = IsInteractive, StopWhenReason = Reached, Watchers = [frames] };
+    }
 
+    /// <summary>
+    /// Marks each frame with its drawing time and the engine phases that took longest in it, so the report shows
+    /// which part of the boot's first frames holds the start screen back.
+    /// </summary>
     private sealed class MarkFrames : IFrameWatcher
     {
-        public void AfterFrame(in FrameTiming t) => Mark($"frame {t.Frame} (draw {t.DrawMs:0})");
+        private const int PhasesShown = 3;
+        private const double ShownFromMs = 1;
+
+        private readonly double[] _ms = new double[Enum.GetValues<FramePhase>().Length];
+        private FramePhase _phase = FramePhase.Idle;
+        private long _since = Stopwatch.GetTimestamp();
+
+        public void Enter(FramePhase phase)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (_phase != FramePhase.Idle) _ms[(int)_phase] += Stopwatch.GetElapsedTime(_since, now).TotalMilliseconds;
+            _phase = phase;
+            _since = now;
+        }
+
+        public void AfterFrame(in FrameTiming t)
+        {
+            var slow = Enumerable.Range(0, _ms.Length).Where(i => _ms[i] >= ShownFromMs).OrderByDescending(i => _ms[i]).Take(PhasesShown)
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"{(FramePhase)i} {_ms[i]:0}"));
+            Mark($"frame {t.Frame} (draw {t.DrawMs:0}{string.Concat(slow.Select(p => ", " + p))})");
+            Array.Clear(_ms);
+        }
     }
 
     /// <summary>Prints the time to the first interactive frame, or why it never came; returns the exit code.</summary>
@@ -43,8 +73,12 @@ internal static class StartupProbe
         }
         double sinceStart = SinceStart;
         string steps = string.Join(", ", s_marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.name} {m.ms:0}")));
+        // What of the resident set is the managed heap's, to tell it from the native side (GL, raylib, threads).
+        var gc = GC.GetGCMemoryInfo();
+        using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first interactive frame: {loop.Frames} frames, {sinceStart:0} ms after process start{(steps.Length > 0 ? $" ({steps})" : "")}"));
+            $"first interactive frame: {loop.Frames} frames, {sinceStart:0} ms after process start{(steps.Length > 0 ? $" ({steps})" : "")}; "
+            + $"resident {self.WorkingSet64 / 1048576.0:0} MiB (peak {self.PeakWorkingSet64 / 1048576.0:0}), managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB"));
         return ExitCodes.Done;
     }
 

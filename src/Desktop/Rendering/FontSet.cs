@@ -47,11 +47,23 @@ internal sealed unsafe class FontSet : IDisposable
     };
 
     /// <param name="cacheFolder">Where finished atlases are kept between starts; null builds them every time.</param>
-    public static FontSet Load(string? cacheFolder = null) =>
-        Load(FontLocator.Candidates(FontLocator.ShippedFolder, pattern => FontSource.Find(pattern)), cacheFolder);
+    public static FontSet Load(string? cacheFolder = null) => Load(BeginPreparing(cacheFolder));
+
+    /// <summary>
+    /// Starts reading, hashing and rasterising the faces on a worker thread, before there is a window: none of it
+    /// touches GL, so it runs beside the window's opening and only the texture uploads wait for
+    /// <see cref="Load(FontPreparation)"/>. Its result assumes the text shader compiles; when it does not, the faces
+    /// are prepared again for coverage.
+    /// </summary>
+    public static FontPreparation BeginPreparing(string? cacheFolder = null) =>
+        new(FontLocator.Candidates(FontLocator.ShippedFolder, pattern => FontSource.Find(pattern)), cacheFolder);
 
     /// <summary>Takes the first candidate set whose regular or bold face loads; a damaged shipped file falls through to the system's.</summary>
-    public static FontSet Load(IEnumerable<FontCandidates> candidates, string? cacheFolder = null)
+    public static FontSet Load(IEnumerable<FontCandidates> candidates, string? cacheFolder = null) =>
+        Load(new FontPreparation(candidates, cacheFolder));
+
+    /// <summary>The faces from a preparation begun earlier: the textures are made here, on the window's thread.</summary>
+    public static FontSet Load(FontPreparation preparation)
     {
         var shader = new TextShader();
         bool distances = shader.IsValid;
@@ -60,10 +72,16 @@ internal sealed unsafe class FontSet : IDisposable
             Log.Warning("The text shader did not compile: text is drawn from coverage, outlines as offset copies.");
             shader.Dispose();
         }
-        foreach (var set in candidates)
+        string? cacheFolder = preparation.CacheFolder;
+        foreach (var (set, early) in preparation.Sets())
         {
-            // The files are read, hashed and their cached atlases unpacked side by side; only the textures need this thread.
-            var prepared = set.Files.Values.Distinct().AsParallel().Select(path => (path, Prepare(path, distances, cacheFolder))).ToDictionary(p => p.path, p => p.Item2);
+            var prepared = early;
+            if (!distances)
+            {
+                // Prepared for distances: the rasterised coverage is thrown away and made again without them.
+                foreach (var p in prepared.Values) p.Free();
+                prepared = PrepareSet(set, distances: false, cacheFolder);
+            }
             var loaded = new Dictionary<string, FontFace>();
             FontFace? Face(FontStyles style)
             {
@@ -82,12 +100,24 @@ internal sealed unsafe class FontSet : IDisposable
                 return face;
             }
 
+            void FreeUntaken()
+            {
+                // Files of the set no style ended up taking still hold their rasterised glyphs.
+                foreach (var (path, p) in prepared)
+                    if (!loaded.ContainsKey(path)) p.Free();
+            }
+
             var bold = Face(FontStyles.Bold);
             var regular = Face(FontStyles.Normal) ?? bold;
-            if (regular is null) continue;
+            if (regular is null)
+            {
+                FreeUntaken();
+                continue;
+            }
             bold ??= regular;
             var italic = Face(FontStyles.Italic) ?? regular;
             var boldItalic = Face(FontStyles.Bold | FontStyles.Italic) ?? bold;
+            FreeUntaken();
             Log.Info($"UI fonts ({set.Origin}): regular {regular.Source}, bold {bold.Source}, italic {italic.Source}, bold italic {boldItalic.Source}.");
             return new FontSet(regular, bold, italic, boldItalic) { Text = distances ? shader : null };
         }
@@ -96,8 +126,36 @@ internal sealed unsafe class FontSet : IDisposable
         return new FontSet(builtIn, builtIn, builtIn, builtIn) { Text = distances ? shader : null };
     }
 
-    /// <summary>A font file read, with the key and file of its cached atlas and that atlas if it is there and whole.</summary>
-    private sealed record Prepared(byte[]? Data, byte[]? Key, string? CachePath, CachedAtlas? Atlas);
+    /// <summary>
+    /// The CPU half of loading a candidate set: each file read, hashed, and its atlas unpacked from the cache or
+    /// rasterised with its distances, the files side by side.
+    /// </summary>
+    internal static Dictionary<string, Prepared> PrepareSet(FontCandidates set, bool distances, string? cacheFolder) =>
+        set.Files.Values.Distinct().AsParallel().Select(path => (path, Prepare(path, distances, cacheFolder))).ToDictionary(p => p.path, p => p.Item2);
+
+    /// <summary>
+    /// A font file read, with the key and file of its cached atlas and that atlas if it is there and whole, or else
+    /// its glyphs rasterised (raylib's memory, handed to the font or freed by <see cref="Free"/>).
+    /// </summary>
+    internal sealed record Prepared(byte[]? Data, byte[]? Key, string? CachePath, CachedAtlas? Atlas)
+    {
+        public nint Glyphs { get; set; }
+        public nint Recs { get; set; }
+        public Raylib_cs.Image Image { get; set; }
+
+        public bool Rasterised => Glyphs != 0;
+
+        /// <summary>Gives up rasterised glyphs no font took.</summary>
+        public void Free()
+        {
+            if (!Rasterised) return;
+            Raylib.UnloadFontData((GlyphInfo*)Glyphs, s_codepoints.Length);
+            Raylib.MemFree((void*)Recs);
+            Raylib.UnloadImage(Image);
+            Glyphs = 0;
+            Recs = 0;
+        }
+    }
 
     private static Prepared Prepare(string path, bool distances, string? cacheFolder)
     {
@@ -110,42 +168,70 @@ internal sealed unsafe class FontSet : IDisposable
         {
             return new Prepared(null, null, null, null);
         }
-        if (cacheFolder is null) return new Prepared(data, null, null, null);
-        var key = FontAtlasCache.Key(data, BaseSize, GlyphPadding, s_codepoints, distances);
-        string cached = FontAtlasCache.PathFor(cacheFolder, key);
-        return new Prepared(data, key, cached, FontAtlasCache.TryLoad(cached, key));
+        Prepared prepared;
+        if (cacheFolder is null) prepared = new Prepared(data, null, null, null);
+        else
+        {
+            var key = FontAtlasCache.Key(data, BaseSize, GlyphPadding, s_codepoints, distances);
+            string cached = FontAtlasCache.PathFor(cacheFolder, key);
+            prepared = new Prepared(data, key, cached, FontAtlasCache.TryLoad(cached, key));
+            if (prepared.Atlas is { } atlas && Fits(atlas)) return prepared;
+        }
+        Rasterise(prepared, distances);
+        return prepared;
     }
 
     /// <summary>
-    /// Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage; the
-    /// finished atlas comes from the cache folder when one made from the same font file and settings is there.
+    /// Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage: all
+    /// of it in memory, no GL, so it can run off the window's thread. The finished atlas goes to the cache folder.
     /// </summary>
-    private static Font LoadWithPadding(Prepared prepared, bool distances)
+    private static void Rasterise(Prepared prepared, bool distances)
     {
-        if (prepared.Data is not { } data) return default;
-        if (prepared.Atlas is { } atlas && FromCache(atlas) is { } fromCache) return fromCache;
-        string? cached = prepared.CachePath;
-        var key = prepared.Key;
+        if (prepared.Data is not { } data) return;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = s_codepoints)
             glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, s_codepoints.Length, FontType.Default);
-        if (glyphs == null) return default;
+        if (glyphs == null) return;
         Rectangle* recs;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
         if (distances) SignedDistanceAtlas.Build(image, recs, s_codepoints.Length, GlyphPadding);
-        if (cached is not null && !FontAtlasCache.Save(cached, key!, ToCache(glyphs, recs, s_codepoints.Length, image)))
+        if (prepared.CachePath is { } cached && !FontAtlasCache.Save(cached, prepared.Key!, ToCache(glyphs, recs, s_codepoints.Length, image)))
             Log.Warning($"A font atlas could not be kept at {cached}; it is built again next start.");
+        prepared.Glyphs = (nint)glyphs;
+        prepared.Recs = (nint)recs;
+        prepared.Image = image;
+    }
+
+    /// <summary>The font from a prepared file: its cached atlas or its rasterised glyphs, uploaded as a texture.</summary>
+    private static Font LoadWithPadding(Prepared prepared, bool distances)
+    {
+        if (prepared.Data is null) return default;
+        if (prepared.Atlas is { } atlas && FromCache(atlas) is { } fromCache) return fromCache;
+        if (!prepared.Rasterised) Rasterise(prepared, distances);
+        if (!prepared.Rasterised) return default;
+        var image = prepared.Image;
         var font = new Font
         {
             BaseSize = BaseSize,
             GlyphCount = s_codepoints.Length,
             GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
+            Glyphs = (GlyphInfo*)prepared.Glyphs,
+            Recs = (Rectangle*)prepared.Recs,
             Texture = Raylib.LoadTextureFromImage(image),
         };
         Raylib.UnloadImage(image);
+        // As with a cached atlas, no glyph images: only drawing into images reads them, and the game draws text from
+        // the atlas (some 2 MiB a face). Unloading the font frees null images without complaint.
+        var glyphs = (GlyphInfo*)prepared.Glyphs;
+        for (int i = 0; i < s_codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        // The font owns the glyphs and rectangles now.
+        prepared.Glyphs = 0;
+        prepared.Recs = 0;
         return font;
     }
 
@@ -164,14 +250,8 @@ internal sealed unsafe class FontSet : IDisposable
     /// </summary>
     private static Font? FromCache(CachedAtlas atlas)
     {
+        if (!Fits(atlas)) return null;
         int count = s_codepoints.Length;
-        if (atlas.Glyphs.Length != count) return null;
-        for (int i = 0; i < count; i++)
-            if (atlas.Glyphs[i].Value != s_codepoints[i]) return null;
-        if (!Enum.IsDefined((PixelFormat)atlas.PixelFormat)
-            || atlas.Width > 16384 || atlas.Height > 16384
-            || Raylib.GetPixelDataSize(atlas.Width, atlas.Height, (PixelFormat)atlas.PixelFormat) != atlas.Pixels.Length)
-            return null;
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (int i = 0; i < count; i++)
@@ -195,6 +275,18 @@ internal sealed unsafe class FontSet : IDisposable
         };
         Raylib.UnloadImage(image);
         return font;
+    }
+
+    /// <summary>Whether a cached atlas holds what this build asks for; one that does not is built afresh.</summary>
+    private static bool Fits(CachedAtlas atlas)
+    {
+        int count = s_codepoints.Length;
+        if (atlas.Glyphs.Length != count) return false;
+        for (int i = 0; i < count; i++)
+            if (atlas.Glyphs[i].Value != s_codepoints[i]) return false;
+        return Enum.IsDefined((PixelFormat)atlas.PixelFormat)
+            && atlas.Width <= 16384 && atlas.Height <= 16384
+            && Raylib.GetPixelDataSize(atlas.Width, atlas.Height, (PixelFormat)atlas.PixelFormat) == atlas.Pixels.Length;
     }
 
     /// <summary>ASCII, Latin-1 and the typographic marks the game's texts use.</summary>

@@ -78,6 +78,14 @@ internal sealed unsafe class MeshCache : IDisposable
             }
             part.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
             Raylib.UploadMesh(ref m, false);
+            // The buffers hold the vertices now; drawing reads only them and the index pointer (which says whether
+            // the mesh is indexed), so the CPU copies go. Unloading frees null pointers without complaint.
+            Raylib.MemFree(m.Vertices);
+            Raylib.MemFree(m.Normals);
+            Raylib.MemFree(m.Colors);
+            m.Vertices = null;
+            m.Normals = null;
+            m.Colors = null;
             gpu[p] = m;
         }
         return new GpuMesh(mesh.version, gpu);

@@ -118,6 +118,19 @@ public sealed class SoundsTests
     }
 
     [Fact]
+    public void Clips_begun_before_the_boot_are_waited_for_and_are_the_ones_the_boot_gets()
+    {
+        string[] names = [SoundLibrary.CrowdCheer, SoundLibrary.ButtonPositive];
+        SoundLibrary.Forget(names);
+        SoundLibrary.BeginGenerating(names);
+        // Asked for while the batch may still run: it comes back (no wait on a batch that waits on it) and stays the clip.
+        var asked = SoundLibrary.GetClip(SoundLibrary.ButtonPositive);
+        var clips = SoundLibrary.Generate(names);
+        Assert.Same(asked, clips[1]);
+        Assert.True(clips[0].Data.SequenceEqual(SoundLibrary.Generate(SoundLibrary.CrowdCheer).Data), "The early clip differs from its recipe.");
+    }
+
+    [Fact]
     public void GetClip_caches_and_names_an_unknown_sound()
     {
         Assert.Same(SoundLibrary.GetClip(SoundLibrary.Talk), SoundLibrary.GetClip(SoundLibrary.Talk));

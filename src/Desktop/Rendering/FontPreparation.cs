@@ -1,0 +1,35 @@
+namespace Tiltyard.Desktop.Rendering;
+
+/// <summary>
+/// The UI faces' files read, hashed and rasterised (or their cached atlases unpacked) on a worker thread, begun
+/// before the window opens so start-up does not wait for it twice. Only the first candidate set is worked on early;
+/// the ones after it are prepared when that set fails to load, on the caller's thread, as they were before.
+/// </summary>
+internal sealed class FontPreparation
+{
+    private readonly IEnumerable<FontCandidates> _candidates;
+    private readonly Task<(FontCandidates set, Dictionary<string, FontSet.Prepared> files)?> _first;
+
+    public FontPreparation(IEnumerable<FontCandidates> candidates, string? cacheFolder)
+    {
+        _candidates = candidates;
+        CacheFolder = cacheFolder;
+        _first = Task.Run(() =>
+        {
+            var set = candidates.FirstOrDefault();
+            return set is null ? ((FontCandidates, Dictionary<string, FontSet.Prepared>)?)null : (set, FontSet.PrepareSet(set, distances: true, cacheFolder));
+        });
+    }
+
+    public string? CacheFolder { get; }
+
+    /// <summary>Each candidate set with its prepared files (for distance fields), the first one waited for.</summary>
+    public IEnumerable<(FontCandidates set, Dictionary<string, FontSet.Prepared> files)> Sets()
+    {
+        // A failure on the worker is the caller's to see, as it would have been had the work been done in place.
+        if (_first.GetAwaiter().GetResult() is not { } first) yield break;
+        yield return first;
+        foreach (var set in _candidates.Skip(1))
+            yield return (set, FontSet.PrepareSet(set, distances: true, CacheFolder));
+    }
+}

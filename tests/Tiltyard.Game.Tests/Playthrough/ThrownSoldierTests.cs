@@ -48,7 +48,9 @@ public sealed class ThrownSoldierTests
         run.Host.StepFrames(10);
         Assert.Contains(bodies, b => !b.isKinematic);
 
-        run.Host.StepSeconds(5f);
+        // How long a fall takes to settle depends on the pose the boss fell in; a ragdoll that trembles in its joints
+        // never settles at all, which is what this catches.
+        run.Host.StepUntil(() => bodies.All(b => b.isKinematic), 60 * 10);
         Assert.All(bodies, b => Assert.True(b.isKinematic, $"{b.name} is still simulated at {b.transform.position}, moving at {b.velocity}"));
         var lying = bodies.Select(b => b.transform.position).ToArray();
         Assert.All(lying, p => Assert.InRange(p.Y, -0.5f, 2.5f));

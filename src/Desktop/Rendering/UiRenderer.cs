@@ -8,7 +8,8 @@ namespace Tiltyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases' draw lists over the world, back to front: shapes as triangles (filled, rotated, shaded
-/// icon details) and text runs with the UI faces, outline and letters in one pass. Engine coordinates run from the bottom left;
+/// icon details) and text runs with the UI faces, outline and letters in one pass, all through one program and one
+/// raylib batch (see <see cref="TextShader"/>). Engine coordinates run from the bottom left;
 /// raylib's 2D space from the top left.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
@@ -19,6 +20,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+
+    /// <summary>Raylib's gap between lines of one text, which the game never changes.</summary>
+    private const float LineSpacing = 2f;
 
     private readonly UiTessellator _tess = new();
     private readonly UiFillClipper _clipper = new();
@@ -62,6 +66,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         _order = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Shapes and letters share one program, so nothing but a full buffer or raylib's draw-call limit flushes.
+        fonts.Text?.BeginBatch();
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -89,6 +95,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (fonts.Text is not null) TextShader.End();
+        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.EnableBackfaceCulling();
         if (_text.Count > 16) ForgetClosedCanvases(canvases);
     }
@@ -127,6 +135,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.CheckRenderBatchLimit(tris.Count);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Normal3f(0f, 0f, 0f);
         Rlgl.TexCoord2f(0.5f, 0.5f);
         float lastShade = -1f;
         for (int t = 0; t < tris.Count; t++)
@@ -164,6 +173,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         var pivotRl = new Vector2(pivot.X, screenHeight - pivot.Y);
         float rotation = -item.rotation;
         var bytes = cache.Bytes;
+        var shader = fonts.Text;
         fixed (byte* all = bytes)
         {
             for (int r = 0; r < runs.Length; r++)
@@ -171,18 +181,18 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 ref readonly var run = ref runs[r];
                 if (run.length == 0 || run.color.a <= 0f) continue;
                 var face = fonts.For(run.style & (FontStyles.Bold | FontStyles.Italic));
-                sbyte* text = (sbyte*)(all + cache.OffsetOf(item.firstTextRun + r));
+                byte* text = all + cache.OffsetOf(item.firstTextRun + r);
                 var topLeft = new Vector2(run.position.X, screenHeight - run.position.Y);
                 var origin = pivotRl - topLeft;
                 float spacing = face.Spacing(run.fontSize);
                 var color = RenderMath.ToRaylib(run.color);
                 bool outlined = run.outlineWidth > 0f && run.outlineColor.a > 0f;
-                if (face.DistanceField && fonts.Text is { } shader)
+                if (face.DistanceField && shader is not null)
                 {
-                    // Letters and outline in one pass; the uniforms change per run, so each run is its own batch.
-                    shader.Begin(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f, outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
-                    Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
-                    TextShader.End();
+                    // Letters and outline in one pass, with the run's settings in its vertices: no flush between runs.
+                    float slot = shader.SlotZ(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f,
+                        outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
+                    Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, slot);
                     DrawCalls++;
                     continue;
                 }
@@ -191,12 +201,86 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                     // Raylib's built-in font has no distances: copies under the text.
                     var oc = RenderMath.ToRaylib(run.outlineColor);
                     foreach (var d in s_outlineOffsets)
-                        Raylib.DrawTextPro(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc);
+                        Glyphs(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc, 0f);
                 }
-                Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
+                Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, 0f);
                 DrawCalls++;
             }
         }
+    }
+
+    /// <summary>
+    /// One line of text as raylib's DrawTextPro lays it out (the same sums in the same order, the same matrix, the
+    /// same quads). A <paramref name="slotZ"/> of 0 draws plain glyphs; else it is the vertices' z, naming the
+    /// UI program's settings for the run.
+    /// </summary>
+    private static void Glyphs(Font font, byte* text, Vector2 position, Vector2 origin, float rotation, float fontSize, float spacing,
+        RlColor tint, float slotZ)
+    {
+        Rlgl.Normal3f(0f, 0f, 0f);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(position.X, position.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-origin.X, -origin.Y, 0f);
+        float scale = fontSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float width = font.Texture.Width, height = font.Texture.Height;
+        float offsetX = 0f, offsetY = 0f;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; text[i] != 0;)
+        {
+            int bytes = 0;
+            int codepoint = Raylib.GetCodepointNext((sbyte*)text + i, &bytes);
+            int index = Raylib.GetGlyphIndex(font, codepoint);
+            if (codepoint == '\n')
+            {
+                offsetY += fontSize + LineSpacing;
+                offsetX = 0f;
+            }
+            else
+            {
+                ref readonly var glyph = ref font.Glyphs[index];
+                ref readonly var rec = ref font.Recs[index];
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    float x = offsetX + glyph.OffsetX * scale - pad * scale;
+                    float y = offsetY + glyph.OffsetY * scale - pad * scale;
+                    float w = (rec.Width + 2f * pad) * scale;
+                    float h = (rec.Height + 2f * pad) * scale;
+                    float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                    float u0 = sx / width, v0 = sy / height, u1 = (sx + sw) / width, v1 = (sy + sh) / height;
+                    if (slotZ == 0f)
+                    {
+                        Rlgl.TexCoord2f(u0, v0);
+                        Rlgl.Vertex2f(x, y);
+                        Rlgl.TexCoord2f(u0, v1);
+                        Rlgl.Vertex2f(x, y + h);
+                        Rlgl.TexCoord2f(u1, v1);
+                        Rlgl.Vertex2f(x + w, y + h);
+                        Rlgl.TexCoord2f(u1, v0);
+                        Rlgl.Vertex2f(x + w, y);
+                    }
+                    else
+                    {
+                        Rlgl.TexCoord2f(u0, v0);
+                        Rlgl.Vertex3f(x, y, slotZ);
+                        Rlgl.TexCoord2f(u0, v1);
+                        Rlgl.Vertex3f(x, y + h, slotZ);
+                        Rlgl.TexCoord2f(u1, v1);
+                        Rlgl.Vertex3f(x + w, y + h, slotZ);
+                        Rlgl.TexCoord2f(u1, v0);
+                        Rlgl.Vertex3f(x + w, y, slotZ);
+                    }
+                }
+                offsetX += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+            }
+            i += Math.Max(1, bytes);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
     }
 
     private void ForgetClosedCanvases(IReadOnlyList<Canvas> live)

@@ -14,8 +14,9 @@ namespace Tiltyard.Desktop.Rendering;
 /// vertex buffer is written again. A letter drawn in the batch names its settings (distance scale, outline width,
 /// outline colour) by a slot of this program's table, carried as its vertices' z (2 + slot; raylib's own 2D
 /// vertices lie at z -1 to 0, and a normal cannot carry it, as raylib normalises normals). Other vertices are a
-/// plain fill (texture times colour, as raylib's own program) when their normal is zero, or a letter with the
-/// single settings of <see cref="Begin"/> when it is 0,0,1, as raylib's text calls give it.
+/// shape's fill (the vertex colour: raylib's white texture sampled and multiplied changes nothing) when their
+/// normal is 0,0,-1, plain glyphs (texture times colour, as raylib's own program) when it is zero, or a letter
+/// with the single settings of <see cref="Begin"/> when it is 0,0,1, as raylib's text calls give it.
 /// </para>
 /// </summary>
 internal sealed class TextShader : IDisposable
@@ -73,6 +74,12 @@ internal sealed class TextShader : IDisposable
                 scale = slotScale[fragSlot].x;
                 width = slotScale[fragSlot].y;
                 outline = slotOutline[fragSlot];
+            }
+            else if (fragShaded < -0.5)
+            {
+                // Raylib's white texture times white: the colour, without a sample per pixel.
+                finalColor = fragColor;
+                return;
             }
             else if (fragShaded < 0.5)
             {

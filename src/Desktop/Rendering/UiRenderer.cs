@@ -58,6 +58,12 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>After <see cref="Prepare"/>: whether a panel hides the whole window, and with it the world.</summary>
     public bool CoversWindow(int screenWidth, int screenHeight) => _occlusion.CoversWindow(screenWidth, screenHeight);
 
+    /// <summary>
+    /// Draws text through raylib's own text call, one batch a run, and shapes through raylib's own program: the
+    /// pictures the batched path must match, pixel for pixel. Set by TILTYARD_UI_DRAW=reference.
+    /// </summary>
+    public bool Reference { get; init; } = Environment.GetEnvironmentVariable("TILTYARD_UI_DRAW") == "reference";
+
     public void Draw(IReadOnlyList<Canvas> canvases, int screenHeight)
     {
         DrawCalls = 0;
@@ -67,7 +73,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Shapes and letters share one program, so nothing but a full buffer or raylib's draw-call limit flushes.
-        fonts.Text?.BeginBatch();
+        var batch = Reference ? null : fonts.Text;
+        batch?.BeginBatch();
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -86,7 +93,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 try
                 {
                     if (item.kind == UIDrawItemKind.Shape) DrawShape(in item, screenHeight);
-                    else DrawText(in item, list, cache, screenHeight);
+                    else DrawText(in item, list, cache, screenHeight, batch);
                 }
                 catch (Exception ex)
                 {
@@ -95,7 +102,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
-        if (fonts.Text is not null) TextShader.End();
+        if (batch is not null) TextShader.End();
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.EnableBackfaceCulling();
         if (_text.Count > 16) ForgetClosedCanvases(canvases);
@@ -135,7 +142,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.CheckRenderBatchLimit(tris.Count);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.Normal3f(0f, 0f, 0f);
+        // A plain fill: the UI program skips the white texture's sample.
+        Rlgl.Normal3f(0f, 0f, -1f);
         Rlgl.TexCoord2f(0.5f, 0.5f);
         float lastShade = -1f;
         for (int t = 0; t < tris.Count; t++)
@@ -160,7 +168,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private static RlColor Shaded(EngineColor c, float shade) =>
         RenderMath.ToRaylib(new EngineColor(c.r * shade, c.g * shade, c.b * shade, c.a));
 
-    private void DrawText(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight)
+    private void DrawText(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight, TextShader? batch)
     {
         var runs = list.RunsOf(in item);
         if (runs.Length == 0) return;
@@ -173,7 +181,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         var pivotRl = new Vector2(pivot.X, screenHeight - pivot.Y);
         float rotation = -item.rotation;
         var bytes = cache.Bytes;
-        var shader = fonts.Text;
         fixed (byte* all = bytes)
         {
             for (int r = 0; r < runs.Length; r++)
@@ -187,12 +194,20 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 float spacing = face.Spacing(run.fontSize);
                 var color = RenderMath.ToRaylib(run.color);
                 bool outlined = run.outlineWidth > 0f && run.outlineColor.a > 0f;
-                if (face.DistanceField && shader is not null)
+                if (face.DistanceField && batch is not null)
                 {
                     // Letters and outline in one pass, with the run's settings in its vertices: no flush between runs.
-                    float slot = shader.SlotZ(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f,
+                    float slot = batch.SlotZ(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f,
                         outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
                     Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, slot);
+                    DrawCalls++;
+                    continue;
+                }
+                if (face.DistanceField && fonts.Text is { } single)
+                {
+                    single.Begin(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f, outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
+                    Raylib.DrawTextPro(face.Font, (sbyte*)text, pivotRl, origin, rotation, run.fontSize, spacing, color);
+                    TextShader.End();
                     DrawCalls++;
                     continue;
                 }

@@ -9,14 +9,13 @@ namespace Tiltyard.Desktop.Rendering;
 /// with a pixel of anti-aliasing. Under a CPU rasteriser that is one blended fill of the glyph quads instead of the
 /// nine an outline drawn as eight offset copies under the text costs.
 /// <para>
-/// The same program also draws plain shapes, so the whole UI stays in one batch: changing the program or a uniform
-/// makes raylib flush its batch, and under a CPU rasteriser a flush waits for the rasteriser threads before the
-/// vertex buffer is written again. A letter drawn in the batch names its settings (distance scale, outline width,
-/// outline colour) by a slot of this program's table, carried as its vertices' z (2 + slot; raylib's own 2D
-/// vertices lie at z -1 to 0, and a normal cannot carry it, as raylib normalises normals). Other vertices are a
-/// shape's fill (the vertex colour: raylib's white texture sampled and multiplied changes nothing) when their
-/// normal is 0,0,-1, plain glyphs (texture times colour, as raylib's own program) when it is zero, or a letter
-/// with the single settings of <see cref="Begin"/> when it is 0,0,1, as raylib's text calls give it.
+/// Text runs that follow one another are drawn in one batch: changing a uniform between them would make raylib flush
+/// its batch, and under a CPU rasteriser a flush waits for the rasteriser threads before the vertex buffer is written
+/// again. A letter drawn that way names its settings (distance scale, outline width, outline colour) by a slot of
+/// this program's table, carried as its vertices' z (2 + slot; raylib's own 2D vertices lie at z -1 to 0, and a
+/// normal cannot carry it, as raylib normalises normals). Any other vertex is a letter with the single settings of
+/// <see cref="Begin"/>. Shapes stay on raylib's own program: a CPU rasteriser pays every branch of a program on
+/// every pixel, and a plain fill through this one cost more than the flush it saved.
 /// </para>
 /// </summary>
 internal sealed class TextShader : IDisposable
@@ -31,13 +30,11 @@ internal sealed class TextShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         flat out int fragSlot;
-        flat out float fragShaded;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -45,7 +42,6 @@ internal sealed class TextShader : IDisposable
             bool slotted = vertexPosition.z > 1.5;
             // A rotated run's z comes through raylib's matrix a rounding away from the integer.
             fragSlot = slotted ? int(vertexPosition.z + 0.5) - 2 : -1;
-            fragShaded = vertexNormal.z;
             gl_Position = mvp * vec4(vertexPosition.xy, slotted ? -0.5 : vertexPosition.z, 1.0);
         }
         """;
@@ -55,9 +51,7 @@ internal sealed class TextShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         flat in int fragSlot;
-        flat in float fragShaded;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec4 outlineColor;
         uniform float outlinePixels;
         uniform float pixelsPerUnit;
@@ -74,17 +68,6 @@ internal sealed class TextShader : IDisposable
                 scale = slotScale[fragSlot].x;
                 width = slotScale[fragSlot].y;
                 outline = slotOutline[fragSlot];
-            }
-            else if (fragShaded < -0.5)
-            {
-                // Raylib's white texture times white: the colour, without a sample per pixel.
-                finalColor = fragColor;
-                return;
-            }
-            else if (fragShaded < 0.5)
-            {
-                finalColor = texture(texture0, fragTexCoord)*colDiffuse*fragColor;
-                return;
             }
             float d = (0.5 - texture(texture0, fragTexCoord).a) * scale;
             float ta = clamp(0.5 - d, 0.0, 1.0) * fragColor.a;
@@ -128,12 +111,11 @@ internal sealed class TextShader : IDisposable
 
     public static void End() => Raylib.EndShaderMode();
 
-    /// <summary>Binds the shader for a batch of shapes and slotted letters; the table starts empty.</summary>
-    public void BeginBatch()
-    {
-        Raylib.BeginShaderMode(Shader);
-        _used = 0;
-    }
+    /// <summary>Empties the slot table: once a frame, after the last frame's letters are drawn.</summary>
+    public void ResetSlots() => _used = 0;
+
+    /// <summary>Binds the program for slotted letters; the table's slots keep their settings.</summary>
+    public void Bind() => Raylib.BeginShaderMode(Shader);
 
     /// <summary>
     /// The z for letters of a distance-field face at a size with an outline (width 0: none). Settings not yet in the

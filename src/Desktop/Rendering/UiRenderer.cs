@@ -8,8 +8,8 @@ namespace Tiltyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases' draw lists over the world, back to front: shapes as triangles (filled, rotated, shaded
-/// icon details) and text runs with the UI faces, outline and letters in one pass, all through one program and one
-/// raylib batch (see <see cref="TextShader"/>). Engine coordinates run from the bottom left;
+/// icon details) and text runs with the UI faces, outline and letters in one pass. Text runs that follow one another
+/// share one batch of the letters' program (see <see cref="TextShader"/>); shapes use raylib's own. Engine coordinates run from the bottom left;
 /// raylib's 2D space from the top left.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
@@ -32,6 +32,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private readonly UiOcclusion _occlusion = new();
     private readonly List<UiOcclusion.Box> _open = new(32);
     private int _order;
+    // The letters' program is bound: texts that follow one another share a batch; a shape ends it.
+    private bool _lettersBound;
 
     /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
     public FaultReport Faults { get; } = new();
@@ -72,9 +74,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         _order = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        // Shapes and letters share one program, so nothing but a full buffer or raylib's draw-call limit flushes.
         var batch = Reference ? null : fonts.Text;
-        batch?.BeginBatch();
+        batch?.ResetSlots();
+        _lettersBound = false;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -102,8 +104,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
-        if (batch is not null) TextShader.End();
-        Rlgl.Normal3f(0f, 0f, 1f);
+        if (_lettersBound) TextShader.End();
+        _lettersBound = false;
         Rlgl.EnableBackfaceCulling();
         if (_text.Count > 16) ForgetClosedCanvases(canvases);
     }
@@ -135,6 +137,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         if (tris.Count == 0) return;
 
+        Plain();
         var pivot = item.PivotPoint;
         float rad = item.rotation * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
@@ -142,8 +145,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.CheckRenderBatchLimit(tris.Count);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Triangles);
-        // A plain fill: the UI program skips the white texture's sample.
-        Rlgl.Normal3f(0f, 0f, -1f);
         Rlgl.TexCoord2f(0.5f, 0.5f);
         float lastShade = -1f;
         for (int t = 0; t < tris.Count; t++)
@@ -163,6 +164,17 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Back to raylib's own program for shapes and coverage glyphs: under a CPU rasteriser a program's every branch
+    /// is paid by every pixel, so plain fills through the letters' program cost more than the flush between them.
+    /// </summary>
+    private void Plain()
+    {
+        if (!_lettersBound) return;
+        TextShader.End();
+        _lettersBound = false;
     }
 
     private static RlColor Shaded(EngineColor c, float shade) =>
@@ -197,6 +209,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 if (face.DistanceField && batch is not null)
                 {
                     // Letters and outline in one pass, with the run's settings in its vertices: no flush between runs.
+                    if (!_lettersBound)
+                    {
+                        batch.Bind();
+                        _lettersBound = true;
+                    }
                     float slot = batch.SlotZ(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f,
                         outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
                     Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, slot);
@@ -211,6 +228,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                     DrawCalls++;
                     continue;
                 }
+                Plain();
                 if (outlined)
                 {
                     // Raylib's built-in font has no distances: copies under the text.
@@ -226,13 +244,12 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     /// <summary>
     /// One line of text as raylib's DrawTextPro lays it out (the same sums in the same order, the same matrix, the
-    /// same quads). A <paramref name="slotZ"/> of 0 draws plain glyphs; else it is the vertices' z, naming the
-    /// UI program's settings for the run.
+    /// same quads). A <paramref name="slotZ"/> of 0 draws at raylib's own depth; else it is the vertices' z,
+    /// naming the letters' program's settings for the run.
     /// </summary>
     private static void Glyphs(Font font, byte* text, Vector2 position, Vector2 origin, float rotation, float fontSize, float spacing,
         RlColor tint, float slotZ)
     {
-        Rlgl.Normal3f(0f, 0f, 0f);
         Rlgl.PushMatrix();
         Rlgl.Translatef(position.X, position.Y, 0f);
         Rlgl.Rotatef(rotation, 0f, 0f, 1f);

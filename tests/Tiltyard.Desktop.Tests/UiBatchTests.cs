@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 namespace Tiltyard.Desktop.Tests;
 
 /// <summary>
-/// The UI drawn in one batch (shapes and letters through one program, each run's letter settings named by its
-/// vertices) against the same frame drawn through raylib's own text call and program, one batch a run.
+/// The UI with text runs sharing batches (each run's letter settings named by its vertices, the glyphs laid out by the
+/// renderer) against the same frame drawn through raylib's own text call, one batch a run.
 /// </summary>
 public sealed class UiBatchTests(ITestOutputHelper output)
 {

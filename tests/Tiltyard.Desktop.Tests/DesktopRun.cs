@@ -10,14 +10,18 @@ internal static class DesktopRun
     /// Renders <paramref name="frames"/> frames and loads the PNG saved after the last one. Without a display the
     /// test is skipped here (failed under CI), so call it from a <c>[SkippableFact]</c> or <c>[SkippableTheory]</c>.
     /// </summary>
-    public static PngImage Screenshot(ITestOutputHelper output, int frames, params string[] extra)
+    public static PngImage Screenshot(ITestOutputHelper output, int frames, params string[] extra) =>
+        Screenshot(output, new Dictionary<string, string?>(), frames, extra);
+
+    /// <summary>As <see cref="Screenshot(ITestOutputHelper, int, string[])"/>, with more of the environment set.</summary>
+    public static PngImage Screenshot(ITestOutputHelper output, IDictionary<string, string?> environment, int frames, params string[] extra)
     {
         string dir = Directory.CreateTempSubdirectory("tiltyard-desktop-").FullName;
         string png = Path.Combine(dir, "shot.png");
         var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--seed", "1",
             "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extra);
-        var (exit, stdout, stderr) = RunWindowed(args);
+        var (exit, stdout, stderr) = RunWindowed(args, environment);
         output.WriteLine(stdout);
         output.WriteLine(stderr);
         Assert.True(exit == 0, $"The desktop run exited with {exit}:\n{stdout}\n{stderr}");
@@ -106,10 +110,12 @@ internal static class DesktopRun
     /// Runs the executable on the shared virtual display of 1280 x 1024 and hands back what it printed. Skips the
     /// test when no display can be started (fails it under CI), like <see cref="Screenshot"/>.
     /// </summary>
-    public static (int exit, string stdout, string stderr) RunWindowed(IEnumerable<string> args)
+    public static (int exit, string stdout, string stderr) RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
         string display = VirtualDisplay.Require();
-        var (exit, stdout, stderr) = Launch(args, WindowEnvironment(display));
+        var env = WindowEnvironment(display);
+        if (environment is not null) foreach (var (name, value) in environment) env[name] = value;
+        var (exit, stdout, stderr) = Launch(args, env);
         return (exit, stdout, exit == 0 ? stderr : $"(on display {display})\n{stderr}");
     }
 

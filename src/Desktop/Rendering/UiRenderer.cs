@@ -8,7 +8,8 @@ namespace Tiltyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases' draw lists over the world, back to front: shapes as triangles (filled, rotated, shaded
-/// icon details) and text runs with the UI faces, outline and letters in one pass. Engine coordinates run from the bottom left;
+/// icon details) and text runs with the UI faces, outline and letters in one pass. Text runs that follow one another
+/// share one batch of the letters' program (see <see cref="TextShader"/>); shapes use raylib's own. Engine coordinates run from the bottom left;
 /// raylib's 2D space from the top left.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
@@ -20,6 +21,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     ];
 
 
+    /// <summary>Raylib's gap between lines of one text, which the game never changes.</summary>
+    private const float LineSpacing = 2f;
+
     private readonly UiTessellator _tess = new();
     private readonly UiFillClipper _clipper = new();
     private readonly List<Vector2> _clipped = new(1024);
@@ -28,6 +32,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private readonly UiOcclusion _occlusion = new();
     private readonly List<UiOcclusion.Box> _open = new(32);
     private int _order;
+    // The letters' program is bound: texts that follow one another share a batch; a shape ends it.
+    private bool _lettersBound;
 
     /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
     public FaultReport Faults { get; } = new();
@@ -54,6 +60,12 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>After <see cref="Prepare"/>: whether a panel hides the whole window, and with it the world.</summary>
     public bool CoversWindow(int screenWidth, int screenHeight) => _occlusion.CoversWindow(screenWidth, screenHeight);
 
+    /// <summary>
+    /// Draws text through raylib's own text call, one batch a run, and shapes through raylib's own program: the
+    /// pictures the batched path must match, pixel for pixel. Set by TILTYARD_UI_DRAW=reference.
+    /// </summary>
+    public bool Reference { get; init; } = Environment.GetEnvironmentVariable("TILTYARD_UI_DRAW") == "reference";
+
     public void Draw(IReadOnlyList<Canvas> canvases, int screenHeight)
     {
         DrawCalls = 0;
@@ -62,6 +74,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         _order = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var batch = Reference ? null : fonts.Text;
+        batch?.ResetSlots();
+        _lettersBound = false;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -80,7 +95,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 try
                 {
                     if (item.kind == UIDrawItemKind.Shape) DrawShape(in item, screenHeight);
-                    else DrawText(in item, list, cache, screenHeight);
+                    else DrawText(in item, list, cache, screenHeight, batch);
                 }
                 catch (Exception ex)
                 {
@@ -89,6 +104,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (_lettersBound) TextShader.End();
+        _lettersBound = false;
         Rlgl.EnableBackfaceCulling();
         if (_text.Count > 16) ForgetClosedCanvases(canvases);
     }
@@ -120,6 +137,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         if (tris.Count == 0) return;
 
+        Plain();
         var pivot = item.PivotPoint;
         float rad = item.rotation * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
@@ -148,10 +166,21 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>
+    /// Back to raylib's own program for shapes and coverage glyphs: under a CPU rasteriser a program's every branch
+    /// is paid by every pixel, so plain fills through the letters' program cost more than the flush between them.
+    /// </summary>
+    private void Plain()
+    {
+        if (!_lettersBound) return;
+        TextShader.End();
+        _lettersBound = false;
+    }
+
     private static RlColor Shaded(EngineColor c, float shade) =>
         RenderMath.ToRaylib(new EngineColor(c.r * shade, c.g * shade, c.b * shade, c.a));
 
-    private void DrawText(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight)
+    private void DrawText(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight, TextShader? batch)
     {
         var runs = list.RunsOf(in item);
         if (runs.Length == 0) return;
@@ -171,32 +200,119 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 ref readonly var run = ref runs[r];
                 if (run.length == 0 || run.color.a <= 0f) continue;
                 var face = fonts.For(run.style & (FontStyles.Bold | FontStyles.Italic));
-                sbyte* text = (sbyte*)(all + cache.OffsetOf(item.firstTextRun + r));
+                byte* text = all + cache.OffsetOf(item.firstTextRun + r);
                 var topLeft = new Vector2(run.position.X, screenHeight - run.position.Y);
                 var origin = pivotRl - topLeft;
                 float spacing = face.Spacing(run.fontSize);
                 var color = RenderMath.ToRaylib(run.color);
                 bool outlined = run.outlineWidth > 0f && run.outlineColor.a > 0f;
-                if (face.DistanceField && fonts.Text is { } shader)
+                if (face.DistanceField && batch is not null)
                 {
-                    // Letters and outline in one pass; the uniforms change per run, so each run is its own batch.
-                    shader.Begin(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f, outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
-                    Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
+                    // Letters and outline in one pass, with the run's settings in its vertices: no flush between runs.
+                    if (!_lettersBound)
+                    {
+                        batch.Bind();
+                        _lettersBound = true;
+                    }
+                    float slot = batch.SlotZ(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f,
+                        outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
+                    Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, slot);
+                    DrawCalls++;
+                    continue;
+                }
+                if (face.DistanceField && fonts.Text is { } single)
+                {
+                    single.Begin(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f, outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
+                    Raylib.DrawTextPro(face.Font, (sbyte*)text, pivotRl, origin, rotation, run.fontSize, spacing, color);
                     TextShader.End();
                     DrawCalls++;
                     continue;
                 }
+                Plain();
                 if (outlined)
                 {
                     // Raylib's built-in font has no distances: copies under the text.
                     var oc = RenderMath.ToRaylib(run.outlineColor);
                     foreach (var d in s_outlineOffsets)
-                        Raylib.DrawTextPro(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc);
+                        Glyphs(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc, 0f);
                 }
-                Raylib.DrawTextPro(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color);
+                Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, 0f);
                 DrawCalls++;
             }
         }
+    }
+
+    /// <summary>
+    /// One line of text as raylib's DrawTextPro lays it out (the same sums in the same order, the same matrix, the
+    /// same quads). A <paramref name="slotZ"/> of 0 draws at raylib's own depth; else it is the vertices' z,
+    /// naming the letters' program's settings for the run.
+    /// </summary>
+    private static void Glyphs(Font font, byte* text, Vector2 position, Vector2 origin, float rotation, float fontSize, float spacing,
+        RlColor tint, float slotZ)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(position.X, position.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-origin.X, -origin.Y, 0f);
+        float scale = fontSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float width = font.Texture.Width, height = font.Texture.Height;
+        float offsetX = 0f, offsetY = 0f;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; text[i] != 0;)
+        {
+            int bytes = 0;
+            int codepoint = Raylib.GetCodepointNext((sbyte*)text + i, &bytes);
+            int index = Raylib.GetGlyphIndex(font, codepoint);
+            if (codepoint == '\n')
+            {
+                offsetY += fontSize + LineSpacing;
+                offsetX = 0f;
+            }
+            else
+            {
+                ref readonly var glyph = ref font.Glyphs[index];
+                ref readonly var rec = ref font.Recs[index];
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    float x = offsetX + glyph.OffsetX * scale - pad * scale;
+                    float y = offsetY + glyph.OffsetY * scale - pad * scale;
+                    float w = (rec.Width + 2f * pad) * scale;
+                    float h = (rec.Height + 2f * pad) * scale;
+                    float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                    float u0 = sx / width, v0 = sy / height, u1 = (sx + sw) / width, v1 = (sy + sh) / height;
+                    if (slotZ == 0f)
+                    {
+                        Rlgl.TexCoord2f(u0, v0);
+                        Rlgl.Vertex2f(x, y);
+                        Rlgl.TexCoord2f(u0, v1);
+                        Rlgl.Vertex2f(x, y + h);
+                        Rlgl.TexCoord2f(u1, v1);
+                        Rlgl.Vertex2f(x + w, y + h);
+                        Rlgl.TexCoord2f(u1, v0);
+                        Rlgl.Vertex2f(x + w, y);
+                    }
+                    else
+                    {
+                        Rlgl.TexCoord2f(u0, v0);
+                        Rlgl.Vertex3f(x, y, slotZ);
+                        Rlgl.TexCoord2f(u0, v1);
+                        Rlgl.Vertex3f(x, y + h, slotZ);
+                        Rlgl.TexCoord2f(u1, v1);
+                        Rlgl.Vertex3f(x + w, y + h, slotZ);
+                        Rlgl.TexCoord2f(u1, v0);
+                        Rlgl.Vertex3f(x + w, y, slotZ);
+                    }
+                }
+                offsetX += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+            }
+            i += Math.Max(1, bytes);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
     }
 
     private void ForgetClosedCanvases(IReadOnlyList<Canvas> live)

@@ -62,18 +62,19 @@ internal sealed class FrameLoop(IFrameTarget target, RunPlan plan)
         if (StopReason is null) StopReason = PendingStop();
         if (StopReason is not null) return false;
 
-        foreach (var watcher in plan.Watchers) watcher.BeforeFrame(Frames);
+        for (int i = 0; i < plan.Watchers.Count; i++) plan.Watchers[i].BeforeFrame(Frames);
         double start = _clock.Elapsed.TotalMilliseconds;
         target.RunFrame(plan.Pacing == Pacing.RealTime ? target.RealFrameSeconds : 1f / 60f);
         double end = _clock.Elapsed.TotalMilliseconds;
         var (draw, total) = target.RenderMilliseconds;
         var timing = new FrameTiming(Frames, start, end, _lastEnd, end - start - total, draw);
-        foreach (var watcher in plan.Watchers) watcher.AfterFrame(timing);
+        for (int i = 0; i < plan.Watchers.Count; i++) plan.Watchers[i].AfterFrame(timing);
         _lastEnd = end;
         Frames++;
 
         if (plan.FrameLimit is int limit && Frames >= limit) StopReason = $"{Frames} frames were run";
-        foreach (var watcher in plan.Watchers) StopReason ??= watcher.StopReason;
+        // Indexed, not foreach: an enumerator of the list's interface is a new object every frame.
+        for (int i = 0; i < plan.Watchers.Count && StopReason is null; i++) StopReason = plan.Watchers[i].StopReason;
         if (StopReason is null && plan.Pacing != Pacing.Uncapped)
         {
             double left = FrameBudgetMs - (_clock.Elapsed.TotalMilliseconds - start);

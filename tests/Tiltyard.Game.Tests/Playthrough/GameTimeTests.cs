@@ -133,6 +133,38 @@ public sealed class GameTimeTests
     {
         using var run = new RunFixture();
         RunFixture.SkipTutorial();
+        RunToGateBreak(run);
+        if (moment == Joust.Clash) StepIntoClashSlowMotion(run);
+        int live = 0, held = 0;
+        bool interrupted = false;
+        while (live == 0 || GameTime.timeScale < 1f || TimeControl.IsHeld)
+        {
+            if (how is { } h && !interrupted && live == 20)
+            {
+                interrupted = true;
+                if (h == Interruption.PausePopUp) run.Host.PressBack();
+                else run.Host.SetFocus(false);
+            }
+            run.Host.StepFrames(1);
+            if (interrupted && TimeControl.IsHeld && held < PAUSED_FRAMES)
+            {
+                Assert.Equal(0f, GameTime.timeScale);
+                if (++held == PAUSED_FRAMES)
+                {
+                    if (how == Interruption.PausePopUp) run.Host.PressBack();
+                    else run.Host.SetFocus(true);
+                }
+            }
+            if (!TimeControl.FrameHeld) live++;
+            Assert.True(live < 2000, "Time never came back to full speed.");
+        }
+        if (how is not null) Assert.Equal(PAUSED_FRAMES, held);
+        return live;
+    }
+
+    /// <summary>Strikes every soldier on the way until the horse breaks the gates.</summary>
+    private static void RunToGateBreak(RunFixture run)
+    {
         int breaks = 0;
         GameplayEvents.BasicDelegate counted = () => breaks++;
         GameplayEvents.BreakGatesEvent += counted;
@@ -141,41 +173,18 @@ public sealed class GameTimeTests
             run.StartRun();
             while (breaks == 0 && run.StepUntilStrike()) run.ReleaseAt(0.9f);
             Assert.True(run.Host.StepUntil(() => breaks > 0, 3000));
-            if (moment == Joust.Clash)
-            {
-                Assert.True(run.Host.StepUntil(() => GameTime.timeScale == 1f, 600));
-                Assert.True(run.Host.StepUntil(() => GameTime.timeScale <= 0.1001f, 3000));
-            }
-            int live = 0, held = 0;
-            bool interrupted = false;
-            while (live == 0 || GameTime.timeScale < 1f || TimeControl.IsHeld)
-            {
-                if (how is { } h && !interrupted && live == 20)
-                {
-                    interrupted = true;
-                    if (h == Interruption.PausePopUp) run.Host.PressBack();
-                    else run.Host.SetFocus(false);
-                }
-                run.Host.StepFrames(1);
-                if (interrupted && TimeControl.IsHeld && held < PAUSED_FRAMES)
-                {
-                    Assert.Equal(0f, GameTime.timeScale);
-                    if (++held == PAUSED_FRAMES)
-                    {
-                        if (how == Interruption.PausePopUp) run.Host.PressBack();
-                        else run.Host.SetFocus(true);
-                    }
-                }
-                if (!TimeControl.FrameHeld) live++;
-                Assert.True(live < 2000, "Time never came back to full speed.");
-            }
-            if (how is not null) Assert.Equal(PAUSED_FRAMES, held);
-            return live;
         }
         finally
         {
             GameplayEvents.BreakGatesEvent -= counted;
         }
+    }
+
+    /// <summary>From the gate break, past its slow motion, into the clash's.</summary>
+    private static void StepIntoClashSlowMotion(RunFixture run)
+    {
+        Assert.True(run.Host.StepUntil(() => GameTime.timeScale == 1f, 600));
+        Assert.True(run.Host.StepUntil(() => GameTime.timeScale <= 0.1001f, 3000));
     }
 
     [Theory]
@@ -216,21 +225,8 @@ public sealed class GameTimeTests
     {
         using var run = new RunFixture();
         RunFixture.SkipTutorial();
-        int breaks = 0;
-        GameplayEvents.BasicDelegate counted = () => breaks++;
-        GameplayEvents.BreakGatesEvent += counted;
-        try
-        {
-            run.StartRun();
-            while (breaks == 0 && run.StepUntilStrike()) run.ReleaseAt(0.9f);
-            Assert.True(run.Host.StepUntil(() => breaks > 0, 3000));
-            Assert.True(run.Host.StepUntil(() => GameTime.timeScale == 1f, 600));
-            Assert.True(run.Host.StepUntil(() => GameTime.timeScale <= 0.1001f, 3000));
-        }
-        finally
-        {
-            GameplayEvents.BreakGatesEvent -= counted;
-        }
+        RunToGateBreak(run);
+        StepIntoClashSlowMotion(run);
 
         // What the end screens do when left at once: clean the level and build the next.
         int cleaned = RunFixture.Manager.CurrentScenarioGenerated;

@@ -9,6 +9,7 @@
 #   go to the desktop mode only; without any, it runs at render scale 1 (the game's own default is automatic), so
 #   the ratios compare like with like. "-- --render-scale auto" measures the automatic choice.
 # llvmpipe rasterises on LP_NUM_THREADS threads (default: every core); whatever it is set to holds for all three runs.
+# FULLSCREEN=1 makes the virtual screen exactly WxH and starts the game in full screen on it, as a player's monitor.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SCENE="${1:-Boot}"
@@ -22,6 +23,8 @@ if ! [[ "$SIZE" =~ ^[0-9]+x[0-9]+$ ]]; then echo "size must look like 540x960" >
 W=${SIZE%x*}; H=${SIZE#*x}
 # The virtual screen must hold the whole window, or the window manager-less X server clips it.
 SW=$(( W + 64 > 1280 ? W + 64 : 1280 )); SH=$(( H + 64 > 1024 ? H + 64 : 1024 ))
+MODE=(--windowed "$SIZE")
+if [ "${FULLSCREEN:-0}" = 1 ]; then SW=$W; SH=$H; MODE=(--fullscreen); fi
 # TILTYARD_DLL runs another build (an A/B pair in the same minute) instead of this tree's.
 [ -z "${TILTYARD_DLL:-}" ] && dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
 DLL=${TILTYARD_DLL:-src/Desktop/bin/Release/net10.0/Tiltyard.Desktop.dll}
@@ -34,7 +37,7 @@ run() {
   for attempt in 1 2 3 4; do
     rm -rf "$DATA"/*
     if out="$(xvfb-run -a -s "-screen 0 ${SW}x${SH}x24" dotnet "$DLL" --data-dir "$DATA" --seed 1 "${what[@]}" \
-        --windowed "$SIZE" "$@" 2>"$DATA.err")" && grep -q '^bench ' <<<"$out"; then
+        "${MODE[@]}" "$@" 2>"$DATA.err")" && grep -q '^bench ' <<<"$out"; then
       grep -E '^(bench|phase) ' <<<"$out"
       return 0
     fi

@@ -41,6 +41,9 @@ internal static class Program
             return ExitCodes.Done;
         }
         Application.version = GameVersion.Text;
+        // Asked from here on a worker while the rest of the command line, the content and the data folder are checked.
+        if (!cl.Headless && OperatingSystem.IsLinux())
+            s_display = X11Display.BeginAsking(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         string scene = cl.Scene ?? ContentRegistry.BootScene;
         if (!SceneExists(scene))
         {
@@ -113,6 +116,9 @@ internal static class Program
             DataFolderLock.Release();
         }
     }
+
+    /// <summary>The X server's answers, asked early in a windowed run on Linux; null elsewhere.</summary>
+    private static Task<X11Display.Answer>? s_display;
 
     /// <summary>The host that is running, for the last-resort report.</summary>
     private static EngineHost? s_host;
@@ -226,14 +232,15 @@ internal static class Program
         // GLFW ends the process when it cannot open the display or make a GL window, so that is asked first, on a
         // connection of our own that then also answers the monitors' layout and carries the pointer's raw events.
         StartupProbe.Mark("data folder");
-        using var x11 = OpenX11(out string? noDisplay);
-        if (noDisplay is not null)
+        var asked = s_display?.GetAwaiter().GetResult();
+        using var x11 = asked?.Display;
+        if (asked?.Problem is { } noDisplay)
         {
             Console.Error.WriteLine(NoDisplayLine(noDisplay));
             return ExitCodes.NoDisplay;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!ReadDisplays(x11, out var display, out var displays, out string renderer, out string displayNote)) return ExitCodes.NoDisplay;
+        if (!ReadDisplays(asked, out var display, out var displays, out string renderer, out string displayNote)) return ExitCodes.NoDisplay;
         var notes = new List<string>();
         var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
         // The renderer's test cards are compared pixel by pixel at the size asked for and have no texts to read.
@@ -387,15 +394,15 @@ internal static class Program
     /// elsewhere from a hidden probe window (a window larger than the display fails inside the window system or the
     /// GL driver; a CPU rasteriser wants no multisampling).
     /// </summary>
-    private static bool ReadDisplays(X11Display? x11, out (int width, int height) display, out List<DisplayArea> displays, out string renderer, out string note)
+    private static bool ReadDisplays(X11Display.Answer? asked, out (int width, int height) display, out List<DisplayArea> displays, out string renderer, out string note)
     {
         var clock = Stopwatch.StartNew();
-        if (x11 is not null)
+        if (asked is { Display: not null })
         {
-            displays = x11.Monitors();
+            displays = asked.Monitors;
             display = (displays[0].Width, displays[0].Height);
-            renderer = x11.MesaRenderer();
-            note = $"Display {display.width}x{display.height} ({displays.Count} monitor(s)), read from the X server in {clock.Elapsed.TotalMilliseconds:0} ms.";
+            renderer = asked.Renderer;
+            note = $"Display {display.width}x{display.height} ({displays.Count} monitor(s)), read from the X server in {asked.Milliseconds:0} ms (beside the start's other work).";
             return true;
         }
         bool ok = ProbeDisplay(out display, out displays, out renderer);
@@ -424,19 +431,6 @@ internal static class Program
 
     internal static string NoDisplayLine(string why) =>
         $"No display could be opened ({why}); run with --headless to play without a window.";
-
-    /// <summary>On Linux, the X display the window will open on, or why there is none; elsewhere null and no problem.</summary>
-    private static X11Display? OpenX11(out string? problem)
-    {
-        problem = null;
-        if (!OperatingSystem.IsLinux()) return null;
-        string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        var x11 = X11Display.Open(name, out problem);
-        // raylib's GLFW here speaks X11 only: a Wayland session needs its X server (XWayland).
-        if (string.IsNullOrEmpty(name) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            problem = "DISPLAY is not set, and the game draws through X11, which a Wayland session offers as XWayland";
-        return x11;
-    }
 
     private static bool ProbeDisplay(out (int width, int height) display, out List<DisplayArea> displays, out string renderer)
     {

@@ -196,7 +196,9 @@ internal sealed unsafe class FontSet : IDisposable
         Rectangle* recs;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
         if (distances) SignedDistanceAtlas.Build(image, recs, s_codepoints.Length, GlyphPadding);
-        if (prepared.CachePath is { } cached && !FontAtlasCache.Save(cached, prepared.Key!, ToCache(glyphs, recs, s_codepoints.Length, image)))
+        if (prepared.CachePath is { } cached
+            && !FontAtlasCache.Save(cached, prepared.Key!, ToCache(glyphs, recs, s_codepoints.Length, image),
+                new ReadOnlySpan<byte>(image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format))))
             Log.Warning($"A font atlas could not be kept at {cached}; it is built again next start.");
         prepared.Glyphs = (nint)glyphs;
         prepared.Recs = (nint)recs;
@@ -235,13 +237,13 @@ internal sealed unsafe class FontSet : IDisposable
         return font;
     }
 
+    /// <summary>The atlas's metrics to keep; its pixels are written from the image where they are.</summary>
     private static CachedAtlas ToCache(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image image)
     {
         var cells = new CachedGlyph[count];
         for (int i = 0; i < count; i++)
             cells[i] = new CachedGlyph(glyphs[i].Value, glyphs[i].OffsetX, glyphs[i].OffsetY, glyphs[i].AdvanceX, recs[i].X, recs[i].Y, recs[i].Width, recs[i].Height);
-        int size = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
-        return new CachedAtlas(image.Width, image.Height, (int)image.Format, cells, new ReadOnlySpan<byte>(image.Data, size).ToArray());
+        return new CachedAtlas(image.Width, image.Height, (int)image.Format, cells, []);
     }
 
     /// <summary>
@@ -261,20 +263,22 @@ internal sealed unsafe class FontSet : IDisposable
             glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
             recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
         }
-        var pixels = (byte*)Raylib.MemAlloc((uint)atlas.Pixels.Length);
-        atlas.Pixels.CopyTo(new Span<byte>(pixels, atlas.Pixels.Length));
-        var image = new Raylib_cs.Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = (PixelFormat)atlas.PixelFormat };
-        var font = new Font
+        // Uploaded from the unpacked array itself: the texture is GL's copy, and nothing keeps the image after it.
+        Texture2D texture;
+        fixed (byte* pixels = atlas.Pixels)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = (PixelFormat)atlas.PixelFormat };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        return new Font
         {
             BaseSize = BaseSize,
             GlyphCount = count,
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(image),
+            Texture = texture,
         };
-        Raylib.UnloadImage(image);
-        return font;
     }
 
     /// <summary>Whether a cached atlas holds what this build asks for; one that does not is built afresh.</summary>

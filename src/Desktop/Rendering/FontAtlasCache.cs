@@ -18,8 +18,11 @@ internal sealed record CachedAtlas(int Width, int Height, int PixelFormat, Cache
 /// </summary>
 internal static class FontAtlasCache
 {
-    /// <summary>Raised whenever the layout of the file or the way atlases are built changes (3: the pixels' length in the header).</summary>
-    private const int FormatVersion = 3;
+    /// <summary>
+    /// Raised whenever the layout of the file or the way atlases are built changes (3: the pixels' length in the
+    /// header; 4: distance atlases of one byte a texel).
+    /// </summary>
+    private const int FormatVersion = 4;
 
     private static ReadOnlySpan<byte> Magic => "TYFONTAT"u8;
 

@@ -9,7 +9,7 @@ namespace Tiltyard.Desktop.Rendering;
 /// fontconfig (<see cref="FontLocator"/>), loaded after the window opens with every character the game writes. A
 /// missing face falls back to the nearest one loaded, and with no font at all to raylib's built-in font.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe partial class FontSet : IDisposable
 {
     public const int BaseSize = 96;
 
@@ -195,7 +195,11 @@ internal sealed unsafe class FontSet : IDisposable
         if (glyphs == null) return;
         Rectangle* recs;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
-        if (distances) SignedDistanceAtlas.Build(image, recs, s_codepoints.Length, GlyphPadding);
+        if (distances)
+        {
+            SignedDistanceAtlas.Build(image, recs, s_codepoints.Length, GlyphPadding);
+            image = DistancesOnly(image);
+        }
         if (prepared.CachePath is { } cached
             && !FontAtlasCache.Save(cached, prepared.Key!, ToCache(glyphs, recs, s_codepoints.Length, image),
                 new ReadOnlySpan<byte>(image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format))))
@@ -220,7 +224,7 @@ internal sealed unsafe class FontSet : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = (GlyphInfo*)prepared.Glyphs,
             Recs = (Rectangle*)prepared.Recs,
-            Texture = Raylib.LoadTextureFromImage(image),
+            Texture = Upload(image),
         };
         Raylib.UnloadImage(image);
         // As with a cached atlas, no glyph images: only drawing into images reads them, and the game draws text from
@@ -268,7 +272,7 @@ internal sealed unsafe class FontSet : IDisposable
         fixed (byte* pixels = atlas.Pixels)
         {
             var image = new Raylib_cs.Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = (PixelFormat)atlas.PixelFormat };
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = Upload(image);
         }
         return new Font
         {
@@ -279,6 +283,77 @@ internal sealed unsafe class FontSet : IDisposable
             Recs = recs,
             Texture = texture,
         };
+    }
+
+    /// <summary>
+    /// A distance atlas keeps one byte a texel: the gray half of raylib's gray-alpha atlas is always white, so it is
+    /// dropped, halving the texture (with a CPU rasteriser, memory of the process) and the cache's unpacking.
+    /// </summary>
+    private static Raylib_cs.Image DistancesOnly(Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha) return image;
+        int texels = image.Width * image.Height;
+        var from = (byte*)image.Data;
+        var to = (byte*)Raylib.MemAlloc((uint)texels);
+        for (int i = 0; i < texels; i++) to[i] = from[2 * i + 1];
+        Raylib.UnloadImage(image);
+        return image with { Data = to, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>
+    /// The atlas as a texture. A one-channel distance atlas is read through its alpha, as raylib's gray-alpha atlas
+    /// was (the text shader reads the distance there), so GL is told to answer alpha from its one channel; where
+    /// that cannot be said the atlas goes up as gray-alpha after all.
+    /// </summary>
+    private static Texture2D Upload(Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayscale) return Raylib.LoadTextureFromImage(image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        if (texture.Id != 0 && AlphaFromRed(texture.Id)) return texture;
+        if (texture.Id != 0) Raylib.UnloadTexture(texture);
+        int texels = image.Width * image.Height;
+        var from = (byte*)image.Data;
+        var pairs = new byte[texels * 2];
+        for (int i = 0; i < texels; i++)
+        {
+            pairs[2 * i] = 255;
+            pairs[2 * i + 1] = from[i];
+        }
+        fixed (byte* data = pairs)
+            return Raylib.LoadTextureFromImage(image with { Data = data, Format = PixelFormat.UncompressedGrayAlpha });
+    }
+
+    private static bool AlphaFromRed(uint texture)
+    {
+        const int texture2D = 0x0DE1, swizzleA = 0x8E45, red = 0x1903;
+        try
+        {
+            Gl.BindTexture(texture2D, texture);
+            Gl.TexParameteri(texture2D, swizzleA, red);
+            int answered = 0;
+            Gl.GetTexParameteriv(texture2D, swizzleA, &answered);
+            Gl.BindTexture(texture2D, 0);
+            return answered == red;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The three GL 1.1 calls raylib does not wrap, from the library its window's context comes from.</summary>
+    private static partial class Gl
+    {
+        private const string Library = "libGL.so.1";
+
+        [System.Runtime.InteropServices.LibraryImport(Library, EntryPoint = "glBindTexture")]
+        public static partial void BindTexture(int target, uint texture);
+
+        [System.Runtime.InteropServices.LibraryImport(Library, EntryPoint = "glTexParameteri")]
+        public static partial void TexParameteri(int target, int name, int value);
+
+        [System.Runtime.InteropServices.LibraryImport(Library, EntryPoint = "glGetTexParameteriv")]
+        public static partial void GetTexParameteriv(int target, int name, int* value);
     }
 
     /// <summary>Whether a cached atlas holds what this build asks for; one that does not is built afresh.</summary>

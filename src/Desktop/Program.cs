@@ -263,41 +263,90 @@ internal static class Program
             ? $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it."
             : $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(msaa ? "on" : "off")}.";
         StartupProbe.Mark("displays read");
-        if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
-        StartupProbe.Mark("window open");
-        // Escape is the game's back button, not a way out of the window. The run loop keeps the pace itself rather than
-        // raylib: the automatic render scale needs what a frame cost to make, which raylib's wait at the swap would hide.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0);
-        var least = WindowSize.Least(display.width, display.height);
-        if (!testCard) Raylib.SetWindowMinSize(least.width, least.height);
-        if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
-        // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
-        // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
-        var windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
-        if (cl.Fullscreen || remembered is { Fullscreen: true }) Raylib.ToggleFullscreen();
-        options.DisplayWidth = Raylib.GetRenderWidth();
-        options.DisplayHeight = Raylib.GetRenderHeight();
-
-        int exit;
+        bool fullscreen = cl.Fullscreen || remembered is { Fullscreen: true };
         bool remembers = RemembersWindow(cl, bench) && !cl.ExitWhenInteractive;
-        using (var audio = OpenAudio())
-        using (var host = new DesktopHost(options, fonts) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
+        var host = new DesktopHost(options, fonts) { RememberWindowIn = remembers ? options.DataDir : null };
+        s_host = host;
+        var target = new WindowTarget(host);
+        AudioOut? audio = null;
+        int exit;
+        try
         {
+            // The first frame (the boot scene built, the start screen laid out) runs while the window opens.
+            FrameLoop? ahead = null;
+            if (CanRunAhead(cl, bench, scene, fullscreen))
+            {
+                options.DisplayWidth = width;
+                options.DisplayHeight = height;
+                host.Boot(scene, RegisterContent);
+                StartupProbe.Mark("booted");
+                ahead = PlannedLoop(cl, host, target);
+                host.RunAhead(() => ahead.Step());
+            }
+            if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
+            StartupProbe.Mark("window open");
+            // Escape is the game's back button, not a way out of the window. The run loop keeps the pace itself rather than
+            // raylib: the automatic render scale needs what a frame cost to make, which raylib's wait at the swap would hide.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(0);
+            var least = WindowSize.Least(display.width, display.height);
+            if (!testCard) Raylib.SetWindowMinSize(least.width, least.height);
+            if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
+            // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
+            // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
+            host.Windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
+            if (fullscreen) Raylib.ToggleFullscreen();
+            audio = OpenAudio();
+            target.Audio = audio;
+            host.Audio = audio;
+            host.AttachWindow();
             StartupProbe.Mark("fonts and renderers");
-            s_host = host;
             host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
-            host.Boot(scene, RegisterContent);
+            if (ahead is null)
+            {
+                options.DisplayWidth = Raylib.GetRenderWidth();
+                options.DisplayHeight = Raylib.GetRenderHeight();
+                host.Boot(scene, RegisterContent);
+            }
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
-            StartupProbe.Mark("booted");
+            if (ahead is null) StartupProbe.Mark("booted");
             Log.Info(msaaNote);
             Log.Info(displayNote);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {host.FontLoadMilliseconds:0} ms."));
             foreach (string note in notes) Log.Warning(note);
-            exit = RunInWindow(cl, host, new WindowTarget(host, audio));
+            exit = RunInWindow(cl, host, target, ahead);
+        }
+        finally
+        {
+            host.Dispose();
+            audio?.Dispose();
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>
+    /// Whether this run's first frame may run before the window is open: a windowed start of the game itself whose
+    /// loop watches nothing of frame 0 but its figures (the player's game, the start-up probe, a picture after a
+    /// number of frames). Not for benchmarks, the bot, pictures of a screen or moment, a full-screen start (its size
+    /// is known only once it is open) or the test cards.
+    /// </summary>
+    private static bool CanRunAhead(CommandLine cl, bool bench, string scene, bool fullscreen) =>
+        scene == ContentRegistry.BootScene && !bench && !fullscreen && s_autoplay is null && cl.ScreenshotAt is null
+        && ScreenshotScreen(cl) is null && !cl.BareRaylib && (cl.ExitWhenInteractive || cl.Frames is null or >= 2);
+
+    /// <summary>The loop of a run <see cref="CanRunAhead"/> allows: the start-up probe's, or the plain one of the player's game or a picture.</summary>
+    private static FrameLoop PlannedLoop(CommandLine cl, DesktopHost host, WindowTarget target)
+    {
+        if (cl.ExitWhenInteractive) return new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
+        var watchers = new List<IFrameWatcher> { new OverlayWatcher(host) };
+        // Screenshots step a fixed 1/60 s so the same frame count shows the same moment.
+        var pacing = cl.Screenshot is not null ? Pacing.FixedStep : Pacing.RealTime;
+        // A screenshot run keeps the scale it started with, so the same frame count gives the same picture.
+        if (cl.Screenshot is null) watchers.Add(new RenderScaleWatcher(host, paced: true));
+        int? limit = cl.Screenshot is not null ? cl.Frames ?? DefaultScreenshotFrames : cl.Frames;
+        if (cl.Screenshot is { } path) watchers.Add(new ScreenshotWatcher(host, path, limit));
+        return new FrameLoop(target, new RunPlan { Pacing = pacing, FrameLimit = limit, Watchers = watchers });
     }
 
     private static AudioOut OpenAudio()
@@ -308,12 +357,13 @@ internal static class Program
     }
 
     /// <summary>Builds this run's plan for the window, runs it and settles the exit code.</summary>
-    private static int RunInWindow(CommandLine cl, DesktopHost host, WindowTarget target)
+    /// <param name="planned">The loop made before the window opened (<see cref="PlannedLoop"/>), its first frame perhaps run already.</param>
+    private static int RunInWindow(CommandLine cl, DesktopHost host, WindowTarget target, FrameLoop? planned)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (cl.ExitWhenInteractive)
         {
-            var probe = new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
+            var probe = planned ?? new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
             probe.Run();
             return StartupProbe.Report(probe);
         }
@@ -355,7 +405,8 @@ internal static class Program
                 ? new ScreenshotWatcher(host, path, limit, screenOn, cl.ScreenshotDelay, cl.ScreenshotSkip, moment, bot.PressBack)
                 : new ScreenshotWatcher(host, path, limit));
         }
-        var loop = new FrameLoop(target, new RunPlan { Pacing = pacing, FrameLimit = limit, Watchers = watchers });
+        // The same plan as the one made ahead of the window for such a run (PlannedLoop), which it keeps.
+        var loop = planned ?? new FrameLoop(target, new RunPlan { Pacing = pacing, FrameLimit = limit, Watchers = watchers });
 
         int exit;
         if (bot is not null)

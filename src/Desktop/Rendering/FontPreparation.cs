@@ -23,6 +23,9 @@ internal sealed class FontPreparation
 
     public string? CacheFolder { get; }
 
+    /// <summary>The first candidate set with its prepared files, waited for; null when there is no candidate at all.</summary>
+    public (FontCandidates set, Dictionary<string, FontSet.Prepared> files)? First() => _first.GetAwaiter().GetResult();
+
     /// <summary>Each candidate set with its prepared files (for distance fields), the first one waited for.</summary>
     public IEnumerable<(FontCandidates set, Dictionary<string, FontSet.Prepared> files)> Sets()
     {

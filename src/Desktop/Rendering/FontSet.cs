@@ -127,6 +127,35 @@ internal sealed unsafe partial class FontSet : IDisposable
     }
 
     /// <summary>
+    /// The layout's measures from a preparation, before any texture exists: the regular and bold faces (the only ones
+    /// the layout measures with) chosen as <see cref="Load(FontPreparation)"/> will choose them, from the first
+    /// candidate set. Null when that set may not be the one loaded (neither face prepared), so nothing is measured
+    /// early. Must be taken before <see cref="Load(FontPreparation)"/> hands the prepared glyphs on.
+    /// </summary>
+    public static EarlyMetrics? MetricsAhead(FontPreparation preparation)
+    {
+        if (preparation.First() is not var (set, files)) return null;
+        (string path, GlyphAdvances advances)? Face(FontStyles style) =>
+            set.For(style) is { } path && files.TryGetValue(path, out var p) && p.Advances() is { } a ? (path, a) : null;
+        var bold = Face(FontStyles.Bold);
+        var regular = Face(FontStyles.Normal) ?? bold;
+        if (regular is not { } r) return null;
+        var b = bold ?? r;
+        return new EarlyMetrics(r.path, r.advances, b.path, b.advances);
+    }
+
+    /// <summary>Text measured from prepared faces, the same sums as <see cref="RaylibFontMetrics"/> makes once they are loaded.</summary>
+    internal sealed class EarlyMetrics(string regularPath, GlyphAdvances regular, string boldPath, GlyphAdvances bold) : IFontMetrics
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold) => (isBold ? bold : regular).Measure(text, fontSize, 0f);
+
+        public float LineHeight(float fontSize) => fontSize * RaylibFontMetrics.LineHeightFactor;
+
+        /// <summary>Whether the loaded faces are those measured here (a texture that failed to load picks others).</summary>
+        public bool Matches(FontSet loaded) => loaded.Regular.Source == regularPath && loaded.Bold.Source == boldPath && loaded.Regular.Owned;
+    }
+
+    /// <summary>
     /// The CPU half of loading a candidate set: each file read, hashed, and its atlas unpacked from the cache or
     /// rasterised with its distances, the files side by side.
     /// </summary>
@@ -144,6 +173,27 @@ internal sealed unsafe partial class FontSet : IDisposable
         public Raylib_cs.Image Image { get; set; }
 
         public bool Rasterised => Glyphs != 0;
+
+        /// <summary>The advances of the face this file will load as, or null when it will not load from what is here.</summary>
+        public GlyphAdvances? Advances()
+        {
+            int count = s_codepoints.Length;
+            var advances = new (int, float)[count];
+            if (Data is null) return null;
+            if (Atlas is { } atlas && Fits(atlas))
+            {
+                for (int i = 0; i < count; i++)
+                    advances[i] = (atlas.Glyphs[i].Value, GlyphAdvances.Of(atlas.Glyphs[i].AdvanceX, atlas.Glyphs[i].Width, atlas.Glyphs[i].OffsetX));
+            }
+            else if (Rasterised)
+            {
+                var glyphs = (GlyphInfo*)Glyphs;
+                var recs = (Rectangle*)Recs;
+                for (int i = 0; i < count; i++) advances[i] = (glyphs[i].Value, GlyphAdvances.Of(glyphs[i].AdvanceX, recs[i].Width, glyphs[i].OffsetX));
+            }
+            else return null;
+            return new GlyphAdvances(BaseSize, advances);
+        }
 
         /// <summary>Gives up rasterised glyphs no font took.</summary>
         public void Free()

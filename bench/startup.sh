@@ -26,6 +26,8 @@ if [ "${FRAMEWORK:-0}" = "1" ]; then
 else
   PUB=artifacts/startup-bench
   for p in src/Desktop bench/StartupFloor; do
+    # Into an empty folder: publishing a single file again over an earlier one leaves its native library out.
+    rm -rf "${PUB:?}/$(basename "$p")"
     dotnet publish "$p" -c Release -r linux-x64 --self-contained true -p:PublishSingleFile=true -p:PublishReadyToRun=true \
       -p:DebugType=none -o "$PUB/$(basename "$p")" -nologo -v quiet >/dev/null
   done

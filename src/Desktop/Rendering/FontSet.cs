@@ -22,6 +22,9 @@ internal sealed unsafe partial class FontSet : IDisposable
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
+    /// <summary>How many characters every face holds.</summary>
+    internal static int GlyphCount => s_codepoints.Length;
+
     private FontSet(FontFace regular, FontFace bold, FontFace italic, FontFace boldItalic)
     {
         Regular = regular;

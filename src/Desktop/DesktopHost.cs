@@ -50,24 +50,29 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     public bool Attached { get; private set; }
 
     /// <summary>
-    /// Runs <paramref name="frame"/> (the run's first frame) on a thread of its own while the caller opens the window:
+    /// Boots and runs the run's first frame on a thread of its own while the caller opens the window: the boot,
     /// building the boot scene and laying out the first screen need no GL, only the faces' measures, which the
     /// fonts' preparation has before any texture exists. Nothing else touches the engine until
-    /// <see cref="AttachWindow"/> has waited for it. When the faces cannot be measured early the frame is not run
-    /// (and the run's loop runs it as usual); <see cref="RanAhead"/> says whether it was.
+    /// <see cref="AttachWindow"/> has waited for the thread, and a failure of either is thrown there. When the faces
+    /// cannot be measured early the frame is not run (the run's loop runs it as usual); <see cref="RanAhead"/> says
+    /// whether it was.
     /// </summary>
-    public void RunAhead(Action frame)
+    public void RunAhead(Action boot, Action frame)
     {
         if (_ahead is not null || Attached) throw new InvalidOperationException("Only the first frame runs ahead of the window.");
         _ahead = new Thread(() =>
         {
             try
             {
+                boot();
+                BootedAhead = true;
                 _earlyMetrics = FontSet.MetricsAhead(_fontPreparation);
             }
-            catch (Exception)
+            catch (Exception ex)
             {
-                // The fonts' failure is the window's to report when it loads them, as it was without this thread.
+                // A boot that fails is reported as it was without this thread; the fonts' own failure is the
+                // window's to report when it loads them.
+                if (!BootedAhead) _aheadFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
                 _earlyMetrics = null;
             }
             finally
@@ -88,6 +93,9 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
         }, maxStackSize: 16 << 20) { Name = "First frame", IsBackground = true };
         _ahead.Start();
     }
+
+    /// <summary>Whether the host was booted by <see cref="RunAhead"/>.</summary>
+    public bool BootedAhead { get; private set; }
 
     /// <summary>Whether the first frame ran ahead of the window.</summary>
     public bool RanAhead { get; private set; }

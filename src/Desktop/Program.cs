@@ -45,7 +45,10 @@ internal static class Program
         if (!cl.Headless && OperatingSystem.IsLinux())
             s_display = X11Display.BeginAsking(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         string scene = cl.Scene ?? ContentRegistry.BootScene;
-        if (!SceneExists(scene))
+        // The game's own boot scene is always there; registering the content only to check it would cost a windowed
+        // start what its boot does again. A scene named on the command line, the bot and its pictures are checked here.
+        bool checkContent = cl.Headless || cl.Scene is not null || cl.Autoplay is not null || cl.ScreenshotAt is not null;
+        if (checkContent && !SceneExists(scene))
         {
             Console.Error.WriteLine($"Option --scene names no scene: '{scene}'. Scenes: {string.Join(", ", SceneNames())}.");
             return ExitCodes.Usage;
@@ -278,10 +281,12 @@ internal static class Program
             {
                 options.DisplayWidth = width;
                 options.DisplayHeight = height;
-                host.Boot(scene, RegisterContent);
-                StartupProbe.Mark("booted");
-                ahead = PlannedLoop(cl, host, target);
-                host.RunAhead(() => ahead.Step());
+                host.RunAhead(boot: () =>
+                {
+                    host.Boot(scene, RegisterContent);
+                    StartupProbe.Mark("booted");
+                    ahead = PlannedLoop(cl, host, target);
+                }, frame: () => ahead!.Step());
             }
             if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
             StartupProbe.Mark("window open");
@@ -302,14 +307,15 @@ internal static class Program
             host.AttachWindow();
             StartupProbe.Mark("fonts and renderers");
             host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
-            if (ahead is null)
+            if (!host.BootedAhead)
             {
+                ahead = null;
                 options.DisplayWidth = Raylib.GetRenderWidth();
                 options.DisplayHeight = Raylib.GetRenderHeight();
                 host.Boot(scene, RegisterContent);
             }
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
-            if (ahead is null) StartupProbe.Mark("booted");
+            if (!host.BootedAhead) StartupProbe.Mark("booted");
             Log.Info(msaaNote);
             Log.Info(displayNote);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {host.FontLoadMilliseconds:0} ms."));

@@ -137,9 +137,17 @@ internal sealed unsafe partial class FontSet : IDisposable
     /// </summary>
     public static EarlyMetrics? MetricsAhead(FontPreparation preparation)
     {
-        if (preparation.First() is not var (set, files)) return null;
+        if (preparation.FirstAdvances() is not var (set, early)) return null;
+        GlyphAdvances? AdvancesOf(string path)
+        {
+            if (!early.TryGetValue(path, out var told)) return null;
+            var (known, advances) = told.GetAwaiter().GetResult();
+            if (known) return advances;
+            // Known only from the finished file: the whole set is waited for.
+            return preparation.First() is var (_, files) && files.TryGetValue(path, out var p) ? p.Advances() : null;
+        }
         (string path, GlyphAdvances advances)? Face(FontStyles style) =>
-            set.For(style) is { } path && files.TryGetValue(path, out var p) && p.Advances() is { } a ? (path, a) : null;
+            set.For(style) is { } path && AdvancesOf(path) is { } a ? (path, a) : null;
         var bold = Face(FontStyles.Bold);
         var regular = Face(FontStyles.Normal) ?? bold;
         if (regular is not { } r) return null;
@@ -162,8 +170,28 @@ internal sealed unsafe partial class FontSet : IDisposable
     /// The CPU half of loading a candidate set: each file read, hashed, and its atlas unpacked from the cache or
     /// rasterised with its distances, the files side by side.
     /// </summary>
-    internal static Dictionary<string, Prepared> PrepareSet(FontCandidates set, bool distances, string? cacheFolder) =>
-        set.Files.Values.Distinct().AsParallel().Select(path => (path, Prepare(path, distances, cacheFolder))).ToDictionary(p => p.path, p => p.Item2);
+    /// <param name="early">Told each file's advances as soon as they are known (before its atlas is built), or that
+    /// they will be known only from the finished file (<c>known</c> false); told once a file, whatever happens.</param>
+    internal static Dictionary<string, Prepared> PrepareSet(FontCandidates set, bool distances, string? cacheFolder,
+        Action<string, bool, GlyphAdvances?>? early = null) =>
+        set.Files.Values.Distinct().AsParallel().Select(path =>
+        {
+            bool told = false;
+            void Tell(bool known, GlyphAdvances? advances)
+            {
+                if (told) return;
+                told = true;
+                early?.Invoke(path, known, advances);
+            }
+            try
+            {
+                return (path, prepared: Prepare(path, distances, cacheFolder, Tell));
+            }
+            finally
+            {
+                Tell(false, null);
+            }
+        }).ToDictionary(p => p.path, p => p.prepared);
 
     /// <summary>
     /// A font file read, with the key and file of its cached atlas and that atlas if it is there and whole, or else
@@ -210,7 +238,7 @@ internal sealed unsafe partial class FontSet : IDisposable
         }
     }
 
-    private static Prepared Prepare(string path, bool distances, string? cacheFolder)
+    private static Prepared Prepare(string path, bool distances, string? cacheFolder, Action<bool, GlyphAdvances?>? early = null)
     {
         byte[] data;
         try
@@ -219,6 +247,7 @@ internal sealed unsafe partial class FontSet : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            early?.Invoke(true, null);
             return new Prepared(null, null, null, null);
         }
         Prepared prepared;
@@ -228,9 +257,13 @@ internal sealed unsafe partial class FontSet : IDisposable
             var key = FontAtlasCache.Key(data, BaseSize, GlyphPadding, s_codepoints, distances);
             string cached = FontAtlasCache.PathFor(cacheFolder, key);
             prepared = new Prepared(data, key, cached, FontAtlasCache.TryLoad(cached, key));
-            if (prepared.Atlas is { } atlas && Fits(atlas)) return prepared;
+            if (prepared.Atlas is { } atlas && Fits(atlas))
+            {
+                early?.Invoke(true, prepared.Advances());
+                return prepared;
+            }
         }
-        Rasterise(prepared, distances);
+        Rasterise(prepared, distances, early);
         return prepared;
     }
 
@@ -238,14 +271,31 @@ internal sealed unsafe partial class FontSet : IDisposable
     /// Raylib's own TrueType loading with a wider margin around each glyph, then distances instead of coverage: all
     /// of it in memory, no GL, so it can run off the window's thread. The finished atlas goes to the cache folder.
     /// </summary>
-    private static void Rasterise(Prepared prepared, bool distances)
+    private static void Rasterise(Prepared prepared, bool distances, Action<bool, GlyphAdvances?>? early = null)
     {
         if (prepared.Data is not { } data) return;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = s_codepoints)
             glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, s_codepoints.Length, FontType.Default);
-        if (glyphs == null) return;
+        if (glyphs == null)
+        {
+            early?.Invoke(true, null);
+            return;
+        }
+        // The layout's measures are known here, long before the atlas and its distances are: a glyph's own advance.
+        // One without (its width then counts, which only the packed atlas's rectangles give) waits for the atlas.
+        if (early is not null)
+        {
+            var advances = new (int, float)[s_codepoints.Length];
+            bool all = true;
+            for (int i = 0; i < advances.Length && all; i++)
+            {
+                all = glyphs[i].AdvanceX != 0;
+                advances[i] = (glyphs[i].Value, glyphs[i].AdvanceX);
+            }
+            early(all, all ? new GlyphAdvances(BaseSize, advances) : null);
+        }
         Rectangle* recs;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, s_codepoints.Length, BaseSize, GlyphPadding, 0);
         if (distances)

@@ -14,10 +14,11 @@ namespace Tiltyard.Desktop;
 /// <summary>The windowed host: maps the devices to the primary pointer, draws the engine's frame, and feeds the speakers.</summary>
 internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
 {
-    private readonly WorldRenderer _world;
-    private readonly ScaledWorld _scaledWorld;
-    private readonly UiRenderer _ui;
-    private readonly FontSet _fonts;
+    private WorldRenderer _world = null!;
+    private ScaledWorld _scaledWorld = null!;
+    private UiRenderer _ui = null!;
+    private FontSet _fonts = null!;
+    private readonly FontPreparation _fontPreparation;
     private readonly DesktopInput _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly Stopwatch _renderClock = new();
@@ -26,24 +27,109 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     private string? _screenshotPath;
     private bool _focused = true, _minimised;
     private int _samples;
+    private Thread? _ahead;
+    private readonly ManualResetEventSlim _metricsTaken = new(false);
+    private FontSet.EarlyMetrics? _earlyMetrics;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _aheadFault;
+    private bool? _fullScreenAsked;
 
     // For checking input from outside (a synthetic click must come out as exactly one down and one up).
     private static readonly bool s_tracePointer = Environment.GetEnvironmentVariable("TILTYARD_TRACE_POINTER") == "1";
 
+    /// <summary>
+    /// The host without its window: it can boot and run frames that draw nothing (<see cref="RunAhead"/>) until
+    /// <see cref="AttachWindow"/> makes its fonts' textures and its renderers in the window opened meanwhile.
+    /// </summary>
     /// <param name="fonts">The faces' preparation begun before the window opened (<see cref="BeginFonts"/>); null starts it here.</param>
     public DesktopHost(HostOptions options, FontPreparation? fonts = null) : base(options)
     {
+        _fontPreparation = fonts ?? BeginFonts(options);
+    }
+
+    /// <summary>Whether the window's side is there: until then frames sample no devices and draw nothing.</summary>
+    public bool Attached { get; private set; }
+
+    /// <summary>
+    /// Boots and runs the run's first frame on a thread of its own while the caller opens the window: the boot,
+    /// building the boot scene and laying out the first screen need no GL, only the faces' measures, which the
+    /// fonts' preparation has before any texture exists. Nothing else touches the engine until
+    /// <see cref="AttachWindow"/> has waited for the thread, and a failure of either is thrown there. When the faces
+    /// cannot be measured early the frame is not run (the run's loop runs it as usual); <see cref="RanAhead"/> says
+    /// whether it was.
+    /// </summary>
+    public void RunAhead(Action boot, Action frame)
+    {
+        if (_ahead is not null || Attached) throw new InvalidOperationException("Only the first frame runs ahead of the window.");
+        _ahead = new Thread(() =>
+        {
+            try
+            {
+                boot();
+                BootedAhead = true;
+                _earlyMetrics = FontSet.MetricsAhead(_fontPreparation);
+            }
+            catch (Exception ex)
+            {
+                // A boot that fails is reported as it was without this thread; the fonts' own failure is the
+                // window's to report when it loads them.
+                if (!BootedAhead) _aheadFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+                _earlyMetrics = null;
+            }
+            finally
+            {
+                _metricsTaken.Set();
+            }
+            if (_earlyMetrics is null) return;
+            try
+            {
+                UIRegistry.FontMetrics = _earlyMetrics;
+                frame();
+                RanAhead = true;
+            }
+            catch (Exception ex)
+            {
+                _aheadFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+            }
+        }, maxStackSize: 16 << 20) { Name = "First frame", IsBackground = true };
+        _ahead.Start();
+    }
+
+    /// <summary>Whether the host was booted by <see cref="RunAhead"/>.</summary>
+    public bool BootedAhead { get; private set; }
+
+    /// <summary>Whether the first frame ran ahead of the window.</summary>
+    public bool RanAhead { get; private set; }
+
+    /// <summary>
+    /// The window's side, once the window is open: the faces' textures (from the preparation), the text shader and
+    /// the renderers; then waits for a frame running ahead and hands the layout the loaded faces' measures.
+    /// </summary>
+    public void AttachWindow()
+    {
+        if (Attached) return;
         long fontsFrom = Stopwatch.GetTimestamp();
-        _fonts = FontSet.Load(fonts ?? BeginFonts(options));
+        // The frame ahead reads the prepared glyphs' advances before loading hands the glyphs to the faces.
+        if (_ahead is not null) _metricsTaken.Wait();
+        _fonts = FontSet.Load(_fontPreparation);
         FontLoadMilliseconds = Stopwatch.GetElapsedTime(fontsFrom).TotalMilliseconds;
-        // Loading the faces leaves tens of MiB of large, short-lived arrays (the files, the unpacked atlases and their
-        // copies) that only a full collection takes back; taken now, about 10 ms before the boot adds its own, they
-        // do not raise the peak of the whole run.
+        // Loading the faces leaves large, short-lived arrays (the files and the unpacked atlases) that only a full
+        // collection takes back; taken now, about 10 ms before the boot adds its own, they do not raise the peak of
+        // the whole run.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _world = new WorldRenderer();
         _scaledWorld = new ScaledWorld(_world);
         _ui = new UiRenderer(_fonts);
+        if (_ahead is not null)
+        {
+            _ahead.Join();
+            _ahead = null;
+            _aheadFault?.Throw();
+            if (_earlyMetrics is { } early && !early.Matches(_fonts))
+                Log.Warning("The first frame was laid out with faces other than those loaded; the next frames use the loaded ones.");
+        }
         UIRegistry.FontMetrics = new RaylibFontMetrics(_fonts);
+        Attached = true;
+        if (_fullScreenAsked is bool on) ((IFullScreenHost)this).SetFullScreen(on);
     }
 
     public AudioOut? Audio { get; set; }
@@ -56,7 +142,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     public DesktopInput Input => _input;
 
     /// <summary>What loading the UI's fonts cost at start-up (from the cache, or built).</summary>
-    public double FontLoadMilliseconds { get; }
+    public double FontLoadMilliseconds { get; private set; }
 
     /// <summary>The world's render scale; set once the save has loaded (the UI is always at the window's resolution).</summary>
     public RenderScaleControl? RenderScale { get; set; }
@@ -82,6 +168,13 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
     protected internal override void SampleInput()
     {
         _samples++;
+        if (!Attached)
+        {
+            // A frame ahead of the window: the size it is opening at, and no devices yet.
+            Display.SetSize(Options.DisplayWidth, Options.DisplayHeight);
+            Engine.Input.Input.SetFrameState(default);
+            return;
+        }
         Display.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var pointer = _input.Sample();
         if (PointerOverride is not null)
@@ -127,10 +220,17 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
         Raylib.ToggleFullscreen();
     }
 
-    bool IFullScreenHost.IsFullScreen => (bool)Raylib.IsWindowFullscreen();
+    bool IFullScreenHost.IsFullScreen => Attached ? (bool)Raylib.IsWindowFullscreen() : _fullScreenAsked ?? false;
 
     void IFullScreenHost.SetFullScreen(bool on)
     {
+        if (!Attached)
+        {
+            // Asked before the window is open: done once it is.
+            _fullScreenAsked = on;
+            return;
+        }
+        _fullScreenAsked = null;
         if (on != (bool)Raylib.IsWindowFullscreen()) ToggleFullscreen();
     }
 
@@ -156,6 +256,7 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
 
     protected internal override void Render()
     {
+        if (!Attached) return;
         if (RecordInsteadOfDrawing is not null)
         {
             RecordInsteadOfDrawing(RenderSnapshot.Current);
@@ -224,6 +325,14 @@ internal sealed class DesktopHost : EngineHost, IDisposable, IFullScreenHost
 
     public void Dispose()
     {
+        if (_ahead is not null)
+        {
+            // The window never opened: the frame ahead is let finish before anything it uses goes.
+            _ahead.Join();
+            _ahead = null;
+        }
+        _metricsTaken.Dispose();
+        if (!Attached) return;
         _scaledWorld.Dispose();
         // The window still exists here (it closes after the host), so its last size and place can be read.
         if (RememberWindowIn is not null) WindowState.Save(RememberWindowIn, WindowNow());

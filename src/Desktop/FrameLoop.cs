@@ -106,21 +106,32 @@ internal sealed class FrameLoop(IFrameTarget target, RunPlan plan)
 }
 
 /// <summary>The window: a frame of the desktop host, then the sound it made.</summary>
-internal sealed class WindowTarget(DesktopHost host, AudioOut audio) : IFrameTarget
+/// <remarks>
+/// Until the host has its window (a first frame run ahead of the window's opening, on another thread) the target
+/// asks raylib nothing: no window to close, no time passed that raylib counted, no sound to hand on, no wait.
+/// </remarks>
+internal sealed class WindowTarget(DesktopHost host) : IFrameTarget
 {
-    public float RealFrameSeconds => Raylib.GetFrameTime();
+    /// <summary>The sound device, once open; frames before it keep their sound in the mixer.</summary>
+    public AudioOut? Audio { get; set; }
 
-    public string? Closed => (bool)Raylib.WindowShouldClose() ? "the window was closed" : null;
+    public float RealFrameSeconds => host.Attached ? Raylib.GetFrameTime() : 0f;
+
+    public string? Closed => host.Attached && (bool)Raylib.WindowShouldClose() ? "the window was closed" : null;
 
     public void RunFrame(float seconds)
     {
+        bool attached = host.Attached;
         host.Frame(seconds);
-        audio.Pump();
+        if (attached) Audio?.Pump();
     }
 
     public (double draw, double total) RenderMilliseconds => (host.RenderMilliseconds, host.RenderTotalMilliseconds);
 
-    public void Wait(double seconds) => Raylib.WaitTime(seconds);
+    public void Wait(double seconds)
+    {
+        if (host.Attached) Raylib.WaitTime(seconds);
+    }
 }
 
 /// <summary>The headless host: frames of the fixed step, nothing drawn, no window to close.</summary>

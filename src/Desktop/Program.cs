@@ -41,8 +41,14 @@ internal static class Program
             return ExitCodes.Done;
         }
         Application.version = GameVersion.Text;
+        // Asked from here on a worker while the rest of the command line, the content and the data folder are checked.
+        if (!cl.Headless && OperatingSystem.IsLinux())
+            s_display = X11Display.BeginAsking(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         string scene = cl.Scene ?? ContentRegistry.BootScene;
-        if (!SceneExists(scene))
+        // The game's own boot scene is always there; registering the content only to check it would cost a windowed
+        // start what its boot does again. A scene named on the command line, the bot and its pictures are checked here.
+        bool checkContent = cl.Headless || cl.Scene is not null || cl.Autoplay is not null || cl.ScreenshotAt is not null;
+        if (checkContent && !SceneExists(scene))
         {
             Console.Error.WriteLine($"Option --scene names no scene: '{scene}'. Scenes: {string.Join(", ", SceneNames())}.");
             return ExitCodes.Usage;
@@ -113,6 +119,9 @@ internal static class Program
             DataFolderLock.Release();
         }
     }
+
+    /// <summary>The X server's answers, asked early in a windowed run on Linux; null elsewhere.</summary>
+    private static Task<X11Display.Answer>? s_display;
 
     /// <summary>The host that is running, for the last-resort report.</summary>
     private static EngineHost? s_host;
@@ -226,14 +235,15 @@ internal static class Program
         // GLFW ends the process when it cannot open the display or make a GL window, so that is asked first, on a
         // connection of our own that then also answers the monitors' layout and carries the pointer's raw events.
         StartupProbe.Mark("data folder");
-        using var x11 = OpenX11(out string? noDisplay);
-        if (noDisplay is not null)
+        var asked = s_display?.GetAwaiter().GetResult();
+        using var x11 = asked?.Display;
+        if (asked?.Problem is { } noDisplay)
         {
             Console.Error.WriteLine(NoDisplayLine(noDisplay));
             return ExitCodes.NoDisplay;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!ReadDisplays(x11, out var display, out var displays, out string renderer, out string displayNote)) return ExitCodes.NoDisplay;
+        if (!ReadDisplays(asked, out var display, out var displays, out string renderer, out string displayNote)) return ExitCodes.NoDisplay;
         var notes = new List<string>();
         var remembered = RememberedWindow(cl, bench, options.DataDir!, displays, notes);
         // The renderer's test cards are compared pixel by pixel at the size asked for and have no texts to read.
@@ -256,41 +266,93 @@ internal static class Program
             ? $"Renderer: {renderer} (software), multisampling off to hold the frame rate; --msaa on forces it."
             : $"Renderer: {(renderer.Length > 0 ? renderer : "unknown")}, multisampling {(msaa ? "on" : "off")}.";
         StartupProbe.Mark("displays read");
-        if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
-        StartupProbe.Mark("window open");
-        // Escape is the game's back button, not a way out of the window. The run loop keeps the pace itself rather than
-        // raylib: the automatic render scale needs what a frame cost to make, which raylib's wait at the swap would hide.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0);
-        var least = WindowSize.Least(display.width, display.height);
-        if (!testCard) Raylib.SetWindowMinSize(least.width, least.height);
-        if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
-        // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
-        // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
-        var windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
-        if (cl.Fullscreen || remembered is { Fullscreen: true }) Raylib.ToggleFullscreen();
-        options.DisplayWidth = Raylib.GetRenderWidth();
-        options.DisplayHeight = Raylib.GetRenderHeight();
-
-        int exit;
+        bool fullscreen = cl.Fullscreen || remembered is { Fullscreen: true };
         bool remembers = RemembersWindow(cl, bench) && !cl.ExitWhenInteractive;
-        using (var audio = OpenAudio())
-        using (var host = new DesktopHost(options, fonts) { Audio = audio, Windowed = windowed, RememberWindowIn = remembers ? options.DataDir : null })
+        var host = new DesktopHost(options, fonts) { RememberWindowIn = remembers ? options.DataDir : null };
+        s_host = host;
+        var target = new WindowTarget(host);
+        AudioOut? audio = null;
+        int exit;
+        try
         {
+            // The first frame (the boot scene built, the start screen laid out) runs while the window opens.
+            FrameLoop? ahead = null;
+            if (CanRunAhead(cl, bench, scene, fullscreen))
+            {
+                options.DisplayWidth = width;
+                options.DisplayHeight = height;
+                host.RunAhead(boot: () =>
+                {
+                    host.Boot(scene, RegisterContent);
+                    StartupProbe.Mark("booted");
+                    ahead = PlannedLoop(cl, host, target);
+                }, frame: () => ahead!.Step());
+            }
+            if (!OpenWindow(width, height, bench, msaa)) return ExitCodes.NoDisplay;
+            StartupProbe.Mark("window open");
+            // Escape is the game's back button, not a way out of the window. The run loop keeps the pace itself rather than
+            // raylib: the automatic render scale needs what a frame cost to make, which raylib's wait at the swap would hide.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(0);
+            var least = WindowSize.Least(display.width, display.height);
+            if (!testCard) Raylib.SetWindowMinSize(least.width, least.height);
+            if (remembered is { X: int x, Y: int y }) Raylib.SetWindowPosition(x, y);
+            // Noted before any switch to full screen: the windowed size and place to come back to next launch. A move just
+            // asked for may not have reached the window system yet, so a remembered place is taken as it was given.
+            host.Windowed = remembered is { X: not null } placed ? placed with { Fullscreen = false } : DesktopHost.WindowedNow();
+            if (fullscreen) Raylib.ToggleFullscreen();
+            audio = OpenAudio();
+            target.Audio = audio;
+            host.Audio = audio;
+            host.AttachWindow();
             StartupProbe.Mark("fonts and renderers");
-            s_host = host;
             host.Input.Raw = x11 is not null ? Input.X11RawPointer.Listen(x11.Handle) : null;
-            host.Boot(scene, RegisterContent);
+            if (!host.BootedAhead)
+            {
+                ahead = null;
+                options.DisplayWidth = Raylib.GetRenderWidth();
+                options.DisplayHeight = Raylib.GetRenderHeight();
+                host.Boot(scene, RegisterContent);
+            }
             host.RenderScale = new RenderScaleControl(cl.RenderScale);
-            StartupProbe.Mark("booted");
+            if (!host.BootedAhead) StartupProbe.Mark("booted");
             Log.Info(msaaNote);
             Log.Info(displayNote);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {host.FontLoadMilliseconds:0} ms."));
             foreach (string note in notes) Log.Warning(note);
-            exit = RunInWindow(cl, host, new WindowTarget(host, audio));
+            exit = RunInWindow(cl, host, target, ahead);
+        }
+        finally
+        {
+            host.Dispose();
+            audio?.Dispose();
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>
+    /// Whether this run's first frame may run before the window is open: a windowed start of the game itself whose
+    /// loop watches nothing of frame 0 but its figures (the player's game, the start-up probe, a picture after a
+    /// number of frames). Not for benchmarks, the bot, pictures of a screen or moment, a full-screen start (its size
+    /// is known only once it is open) or the test cards.
+    /// </summary>
+    private static bool CanRunAhead(CommandLine cl, bool bench, string scene, bool fullscreen) =>
+        scene == ContentRegistry.BootScene && !bench && !fullscreen && s_autoplay is null && cl.ScreenshotAt is null
+        && ScreenshotScreen(cl) is null && !cl.BareRaylib && (cl.ExitWhenInteractive || cl.Frames is null or >= 2);
+
+    /// <summary>The loop of a run <see cref="CanRunAhead"/> allows: the start-up probe's, or the plain one of the player's game or a picture.</summary>
+    private static FrameLoop PlannedLoop(CommandLine cl, DesktopHost host, WindowTarget target)
+    {
+        if (cl.ExitWhenInteractive) return new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
+        var watchers = new List<IFrameWatcher> { new OverlayWatcher(host) };
+        // Screenshots step a fixed 1/60 s so the same frame count shows the same moment.
+        var pacing = cl.Screenshot is not null ? Pacing.FixedStep : Pacing.RealTime;
+        // A screenshot run keeps the scale it started with, so the same frame count gives the same picture.
+        if (cl.Screenshot is null) watchers.Add(new RenderScaleWatcher(host, paced: true));
+        int? limit = cl.Screenshot is not null ? cl.Frames ?? DefaultScreenshotFrames : cl.Frames;
+        if (cl.Screenshot is { } path) watchers.Add(new ScreenshotWatcher(host, path, limit));
+        return new FrameLoop(target, new RunPlan { Pacing = pacing, FrameLimit = limit, Watchers = watchers });
     }
 
     private static AudioOut OpenAudio()
@@ -301,12 +363,13 @@ internal static class Program
     }
 
     /// <summary>Builds this run's plan for the window, runs it and settles the exit code.</summary>
-    private static int RunInWindow(CommandLine cl, DesktopHost host, WindowTarget target)
+    /// <param name="planned">The loop made before the window opened (<see cref="PlannedLoop"/>), its first frame perhaps run already.</param>
+    private static int RunInWindow(CommandLine cl, DesktopHost host, WindowTarget target, FrameLoop? planned)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (cl.ExitWhenInteractive)
         {
-            var probe = new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
+            var probe = planned ?? new FrameLoop(target, StartupProbe.Plan(Pacing.Uncapped));
             probe.Run();
             return StartupProbe.Report(probe);
         }
@@ -348,7 +411,8 @@ internal static class Program
                 ? new ScreenshotWatcher(host, path, limit, screenOn, cl.ScreenshotDelay, cl.ScreenshotSkip, moment, bot.PressBack)
                 : new ScreenshotWatcher(host, path, limit));
         }
-        var loop = new FrameLoop(target, new RunPlan { Pacing = pacing, FrameLimit = limit, Watchers = watchers });
+        // The same plan as the one made ahead of the window for such a run (PlannedLoop), which it keeps.
+        var loop = planned ?? new FrameLoop(target, new RunPlan { Pacing = pacing, FrameLimit = limit, Watchers = watchers });
 
         int exit;
         if (bot is not null)
@@ -387,15 +451,15 @@ internal static class Program
     /// elsewhere from a hidden probe window (a window larger than the display fails inside the window system or the
     /// GL driver; a CPU rasteriser wants no multisampling).
     /// </summary>
-    private static bool ReadDisplays(X11Display? x11, out (int width, int height) display, out List<DisplayArea> displays, out string renderer, out string note)
+    private static bool ReadDisplays(X11Display.Answer? asked, out (int width, int height) display, out List<DisplayArea> displays, out string renderer, out string note)
     {
         var clock = Stopwatch.StartNew();
-        if (x11 is not null)
+        if (asked is { Display: not null })
         {
-            displays = x11.Monitors();
+            displays = asked.Monitors;
             display = (displays[0].Width, displays[0].Height);
-            renderer = x11.MesaRenderer();
-            note = $"Display {display.width}x{display.height} ({displays.Count} monitor(s)), read from the X server in {clock.Elapsed.TotalMilliseconds:0} ms.";
+            renderer = asked.Renderer;
+            note = $"Display {display.width}x{display.height} ({displays.Count} monitor(s)), read from the X server in {asked.Milliseconds:0} ms (beside the start's other work).";
             return true;
         }
         bool ok = ProbeDisplay(out display, out displays, out renderer);
@@ -424,19 +488,6 @@ internal static class Program
 
     internal static string NoDisplayLine(string why) =>
         $"No display could be opened ({why}); run with --headless to play without a window.";
-
-    /// <summary>On Linux, the X display the window will open on, or why there is none; elsewhere null and no problem.</summary>
-    private static X11Display? OpenX11(out string? problem)
-    {
-        problem = null;
-        if (!OperatingSystem.IsLinux()) return null;
-        string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        var x11 = X11Display.Open(name, out problem);
-        // raylib's GLFW here speaks X11 only: a Wayland session needs its X server (XWayland).
-        if (string.IsNullOrEmpty(name) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            problem = "DISPLAY is not set, and the game draws through X11, which a Wayland session offers as XWayland";
-        return x11;
-    }
 
     private static bool ProbeDisplay(out (int width, int height) display, out List<DisplayArea> displays, out string renderer)
     {

@@ -17,6 +17,29 @@ internal sealed unsafe partial class X11Display : IDisposable
 
     private X11Display(IntPtr display) => _display = display;
 
+    /// <summary>
+    /// What the X server said before the window opens: the connection (null when no window can be made there), why
+    /// not, the monitors' layout and the GL renderer's name, and how long asking took.
+    /// </summary>
+    internal sealed record Answer(X11Display? Display, string? Problem, List<DisplayArea> Monitors, string Renderer, double Milliseconds);
+
+    /// <summary>
+    /// Asks the display named by DISPLAY everything the window's opening needs, on a worker: the GL check loads the
+    /// driver (tens of milliseconds on Mesa), which the command line's other checks and the content's registration
+    /// need not wait for. The answer's connection is handed over whole: the worker no longer touches it once done.
+    /// </summary>
+    public static Task<Answer> BeginAsking(string? displayName, string? waylandDisplay) => Task.Run(() =>
+    {
+        long from = System.Diagnostics.Stopwatch.GetTimestamp();
+        var x11 = Open(displayName, out string? problem);
+        // raylib's GLFW here speaks X11 only: a Wayland session needs its X server (XWayland).
+        if (string.IsNullOrEmpty(displayName) && !string.IsNullOrEmpty(waylandDisplay))
+            problem = "DISPLAY is not set, and the game draws through X11, which a Wayland session offers as XWayland";
+        var monitors = x11?.Monitors() ?? [];
+        string renderer = x11?.MesaRenderer() ?? "";
+        return new Answer(x11, problem, monitors, renderer, System.Diagnostics.Stopwatch.GetElapsedTime(from).TotalMilliseconds);
+    });
+
     /// <summary>The Xlib <c>Display*</c>; zero once disposed.</summary>
     public IntPtr Handle => _display;
 

@@ -23,7 +23,11 @@ internal static class StartupProbe
     public static double SinceStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Notes a step of start-up; the report lists them, to show where the time went.</summary>
-    public static void Mark(string name) => s_marks.Add((name, SinceStart));
+    public static void Mark(string name)
+    {
+        // The first frame may run ahead of the window on a thread of its own, marking beside the window's steps.
+        lock (s_marks) s_marks.Add((name, SinceStart));
+    }
 
     /// <summary>The run plan: frames until the start screen is interactive, at most <see cref="MaxFrames"/>.</summary>
     public static RunPlan Plan(Pacing pacing)
@@ -72,7 +76,9 @@ internal static class StartupProbe
             return loop.QuitAsked ? ExitCodes.Done : ExitCodes.Failed;
         }
         double sinceStart = SinceStart;
-        string steps = string.Join(", ", s_marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.name} {m.ms:0}")));
+        (string name, double ms)[] marks;
+        lock (s_marks) marks = [.. s_marks];
+        string steps = string.Join(", ", marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.name} {m.ms:0}")));
         // What of the resident set is the managed heap's, to tell it from the native side (GL, raylib, threads).
         var gc = GC.GetGCMemoryInfo();
         using var self = Process.GetCurrentProcess();

@@ -18,8 +18,11 @@ internal sealed record CachedAtlas(int Width, int Height, int PixelFormat, Cache
 /// </summary>
 internal static class FontAtlasCache
 {
-    /// <summary>Raised whenever the layout of the file or the way atlases are built changes.</summary>
-    private const int FormatVersion = 2;
+    /// <summary>
+    /// Raised whenever the layout of the file or the way atlases are built changes (3: the pixels' length in the
+    /// header; 4: distance atlases of one byte a texel).
+    /// </summary>
+    private const int FormatVersion = 4;
 
     private static ReadOnlySpan<byte> Magic => "TYFONTAT"u8;
 
@@ -69,7 +72,7 @@ internal static class FontAtlasCache
     private const int MaxBody = 32 << 20;
 
     /// <summary>Reads an atlas file's bytes; null for anything but a whole file of this key and format.</summary>
-    public static CachedAtlas? Parse(ReadOnlySpan<byte> file, byte[] key)
+    public static unsafe CachedAtlas? Parse(ReadOnlySpan<byte> file, byte[] key)
     {
         int header = Magic.Length + 4 + HashSize;
         if (file.Length < header + HashSize) return null;
@@ -80,55 +83,55 @@ internal static class FontAtlasCache
         if (ReadInt(signed, ref at) != FormatVersion) return null;
         if (!signed.Slice(at, HashSize).SequenceEqual(key)) return null;
         at += HashSize;
-        byte[] body;
+        // Unpacked straight from the file's bytes into the one array the pixels are kept in: an atlas is some 7 MiB,
+        // and every copy of it on the way is large-object garbage that raises the start's peak.
         try
         {
-            body = Unpack(signed[at..].ToArray());
+            fixed (byte* packed = signed[at..])
+            {
+                using var input = new ZLibStream(new UnmanagedMemoryStream(packed, signed.Length - at), CompressionMode.Decompress);
+                return ReadBody(input);
+            }
         }
-        catch (InvalidDataException)
+        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException)
         {
             return null;
         }
-        if (body.Length == 0) return null;
-        return ParseBody(body);
     }
 
-    private static byte[] Unpack(byte[] packed)
-    {
-        using var input = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
-        using var output = new MemoryStream(packed.Length * 16);
-        var buffer = new byte[81920];
-        int n;
-        while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            if (output.Length + n > MaxBody) return [];
-            output.Write(buffer, 0, n);
-        }
-        return output.ToArray();
-    }
-
-    private static CachedAtlas? ParseBody(ReadOnlySpan<byte> body)
+    private static CachedAtlas? ReadBody(Stream input)
     {
         const int glyphBytes = 8 * 4;
-        if (body.Length < 4 * 4) return null;
+        Span<byte> head = stackalloc byte[5 * 4];
+        input.ReadExactly(head);
         int at = 0;
-        int width = ReadInt(body, ref at), height = ReadInt(body, ref at), format = ReadInt(body, ref at), count = ReadInt(body, ref at);
-        if (width <= 0 || height <= 0 || count < 0 || count > 1 << 20) return null;
-        long pixels = (long)body.Length - at - (long)count * glyphBytes;
-        if (pixels < 0) return null;
+        int width = ReadInt(head, ref at), height = ReadInt(head, ref at), format = ReadInt(head, ref at), count = ReadInt(head, ref at);
+        int pixelBytes = ReadInt(head, ref at);
+        if (width <= 0 || height <= 0 || count < 0 || count > 1 << 20 || pixelBytes < 0) return null;
+        if ((long)count * glyphBytes + pixelBytes > MaxBody) return null;
+        var cells = new byte[count * glyphBytes];
+        input.ReadExactly(cells);
         var glyphs = new CachedGlyph[count];
+        at = 0;
         for (int i = 0; i < count; i++)
         {
-            glyphs[i] = new CachedGlyph(ReadInt(body, ref at), ReadInt(body, ref at), ReadInt(body, ref at), ReadInt(body, ref at),
-                ReadFloat(body, ref at), ReadFloat(body, ref at), ReadFloat(body, ref at), ReadFloat(body, ref at));
+            glyphs[i] = new CachedGlyph(ReadInt(cells, ref at), ReadInt(cells, ref at), ReadInt(cells, ref at), ReadInt(cells, ref at),
+                ReadFloat(cells, ref at), ReadFloat(cells, ref at), ReadFloat(cells, ref at), ReadFloat(cells, ref at));
         }
-        return new CachedAtlas(width, height, format, glyphs, body[at..].ToArray());
+        var pixels = GC.AllocateUninitializedArray<byte>(pixelBytes);
+        input.ReadExactly(pixels);
+        // Anything after the pixels is a file this build did not write.
+        if (input.ReadByte() != -1) return null;
+        return new CachedAtlas(width, height, format, glyphs, pixels);
     }
 
     /// <summary>Writes the atlas beside its final name and moves it into place, so a reader never sees half a file.</summary>
-    public static bool Save(string path, byte[] key, CachedAtlas atlas)
+    public static bool Save(string path, byte[] key, CachedAtlas atlas) => Save(path, key, atlas, atlas.Pixels);
+
+    /// <summary>As <see cref="Save(string, byte[], CachedAtlas)"/>, with the pixels where they already are (the atlas's own are not read).</summary>
+    public static bool Save(string path, byte[] key, CachedAtlas atlas, ReadOnlySpan<byte> pixels)
     {
-        var bytes = Serialise(key, atlas);
+        var bytes = Serialise(key, atlas, pixels);
         string temp = path + ".tmp-" + Environment.ProcessId;
         try
         {
@@ -144,47 +147,50 @@ internal static class FontAtlasCache
         }
     }
 
+    public static byte[] Serialise(byte[] key, CachedAtlas atlas) => Serialise(key, atlas, atlas.Pixels);
+
     /// <summary>
     /// The file's bytes: a header with the key, the atlas packed (a distance field is mostly flat, so it packs to a
-    /// twentieth of its size and unpacks faster than the unpacked file reads), and a hash of all of it.
+    /// twentieth of its size and unpacks faster than the unpacked file reads), and a hash of all of it. The body is
+    /// packed as it is written, so the atlas is never copied whole.
     /// </summary>
-    public static byte[] Serialise(byte[] key, CachedAtlas atlas)
+    private static byte[] Serialise(byte[] key, CachedAtlas atlas, ReadOnlySpan<byte> pixels)
     {
-        using var body = new MemoryStream(atlas.Pixels.Length + atlas.Glyphs.Length * 32 + 16);
         var four = new byte[4];
+        using var file = new MemoryStream(pixels.Length / 8 + 128);
         void Int(Stream s, int v)
         {
             BinaryPrimitives.WriteInt32LittleEndian(four, v);
             s.Write(four);
         }
-        void Float(float v)
+        void Float(Stream s, float v)
         {
             BinaryPrimitives.WriteSingleLittleEndian(four, v);
-            body.Write(four);
+            s.Write(four);
         }
-        Int(body, atlas.Width);
-        Int(body, atlas.Height);
-        Int(body, atlas.PixelFormat);
-        Int(body, atlas.Glyphs.Length);
-        foreach (var g in atlas.Glyphs)
-        {
-            Int(body, g.Value);
-            Int(body, g.OffsetX);
-            Int(body, g.OffsetY);
-            Int(body, g.AdvanceX);
-            Float(g.X);
-            Float(g.Y);
-            Float(g.Width);
-            Float(g.Height);
-        }
-        body.Write(atlas.Pixels);
-
-        using var file = new MemoryStream((int)body.Length / 8 + 128);
         file.Write(Magic);
         Int(file, FormatVersion);
         file.Write(key);
-        using (var packer = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
-            packer.Write(body.GetBuffer(), 0, (int)body.Length);
+        using (var body = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            Int(body, atlas.Width);
+            Int(body, atlas.Height);
+            Int(body, atlas.PixelFormat);
+            Int(body, atlas.Glyphs.Length);
+            Int(body, pixels.Length);
+            foreach (var g in atlas.Glyphs)
+            {
+                Int(body, g.Value);
+                Int(body, g.OffsetX);
+                Int(body, g.OffsetY);
+                Int(body, g.AdvanceX);
+                Float(body, g.X);
+                Float(body, g.Y);
+                Float(body, g.Width);
+                Float(body, g.Height);
+            }
+            body.Write(pixels);
+        }
         file.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
         return file.ToArray();
     }

@@ -5,8 +5,7 @@ namespace Tiltyard.Desktop.Rendering;
 /// <summary>One loaded font with its advances, so measuring needs no call into raylib and no string.</summary>
 internal sealed unsafe class FontFace
 {
-    private readonly Dictionary<int, float> _advance = new();
-    private readonly float _fallbackAdvance;
+    private readonly GlyphAdvances _advances;
 
     public FontFace(Font font, string source, bool owned, bool distanceField = false)
     {
@@ -14,12 +13,10 @@ internal sealed unsafe class FontFace
         Font = font;
         Source = source;
         Owned = owned;
+        var advances = new (int, float)[font.GlyphCount];
         for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            _advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
-        }
-        _fallbackAdvance = _advance.TryGetValue('?', out float q) ? q : font.BaseSize * 0.5f;
+            advances[i] = (font.Glyphs[i].Value, GlyphAdvances.Of(font.Glyphs[i].AdvanceX, font.Recs[i].Width, font.Glyphs[i].OffsetX));
+        _advances = new GlyphAdvances(font.BaseSize, advances);
     }
 
     public Font Font { get; }
@@ -33,7 +30,30 @@ internal sealed unsafe class FontFace
     public float Spacing(float fontSize) => Owned ? 0f : fontSize / 10f;
 
     /// <summary>The width raylib's <c>MeasureTextEx</c> gives for one line of text.</summary>
-    public float Measure(ReadOnlySpan<char> text, float fontSize)
+    public float Measure(ReadOnlySpan<char> text, float fontSize) => _advances.Measure(text, fontSize, Spacing(fontSize));
+}
+
+/// <summary>
+/// A face's advances by character, and raylib's way of measuring a line with them: kept apart from the texture so
+/// the layout can measure before the window (and the face's texture) exists.
+/// </summary>
+internal sealed class GlyphAdvances
+{
+    private readonly Dictionary<int, float> _advance = new();
+    private readonly float _fallbackAdvance;
+    private readonly int _baseSize;
+
+    public GlyphAdvances(int baseSize, IEnumerable<(int value, float advance)> glyphs)
+    {
+        _baseSize = baseSize;
+        foreach (var (value, advance) in glyphs) _advance[value] = advance;
+        _fallbackAdvance = _advance.TryGetValue('?', out float q) ? q : baseSize * 0.5f;
+    }
+
+    /// <summary>A glyph's advance as raylib takes it: its own, or else its width past its offset.</summary>
+    public static float Of(int advanceX, float width, int offsetX) => advanceX != 0 ? advanceX : width + offsetX;
+
+    public float Measure(ReadOnlySpan<char> text, float fontSize, float spacing)
     {
         if (text.IsEmpty) return 0f;
         float sum = 0f;
@@ -49,6 +69,6 @@ internal sealed unsafe class FontFace
             sum += _advance.TryGetValue(cp, out float a) ? a : _fallbackAdvance;
             count++;
         }
-        return sum * (fontSize / Font.BaseSize) + Spacing(fontSize) * (count - 1);
+        return sum * (fontSize / _baseSize) + spacing * (count - 1);
     }
 }

@@ -16,12 +16,47 @@ internal sealed class FontPreparation
         CacheFolder = cacheFolder;
         _first = Task.Run(() =>
         {
-            var set = candidates.FirstOrDefault();
-            return set is null ? ((FontCandidates, Dictionary<string, FontSet.Prepared>)?)null : (set, FontSet.PrepareSet(set, distances: true, cacheFolder));
+            FontCandidates? set;
+            var early = new Dictionary<string, TaskCompletionSource<(bool, GlyphAdvances?)>>();
+            try
+            {
+                set = candidates.FirstOrDefault();
+                if (set is not null)
+                    foreach (string path in set.Files.Values.Distinct())
+                        early[path] = new(TaskCreationOptions.RunContinuationsAsynchronously);
+                _firstAdvances.TrySetResult(set is null ? null : (set, early.ToDictionary(e => e.Key, e => e.Value.Task)));
+            }
+            catch (Exception ex)
+            {
+                _firstAdvances.TrySetException(ex);
+                throw;
+            }
+            if (set is null) return ((FontCandidates, Dictionary<string, FontSet.Prepared>)?)null;
+            try
+            {
+                return (set, FontSet.PrepareSet(set, distances: true, cacheFolder, (path, known, advances) => early[path].TrySetResult((known, advances))));
+            }
+            finally
+            {
+                foreach (var told in early.Values) told.TrySetResult((false, null));
+            }
         });
     }
 
+    private readonly TaskCompletionSource<(FontCandidates set, Dictionary<string, Task<(bool known, GlyphAdvances? advances)>> early)?> _firstAdvances =
+        new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// The first candidate set with, for each of its files, the advances its face will measure with as soon as they
+    /// are known (on a first start long before the atlas is built), or that only the finished file will say.
+    /// </summary>
+    public (FontCandidates set, Dictionary<string, Task<(bool known, GlyphAdvances? advances)>> early)? FirstAdvances() =>
+        _firstAdvances.Task.GetAwaiter().GetResult();
+
     public string? CacheFolder { get; }
+
+    /// <summary>The first candidate set with its prepared files, waited for; null when there is no candidate at all.</summary>
+    public (FontCandidates set, Dictionary<string, FontSet.Prepared> files)? First() => _first.GetAwaiter().GetResult();
 
     /// <summary>Each candidate set with its prepared files (for distance fields), the first one waited for.</summary>
     public IEnumerable<(FontCandidates set, Dictionary<string, FontSet.Prepared> files)> Sets()

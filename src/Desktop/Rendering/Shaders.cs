@@ -63,6 +63,23 @@ internal static class Shaders
         """;
 
     /// <summary>
+    /// The sky, rings and strips: vertex colour and nothing else. Raylib's own program would multiply every pixel by a
+    /// sample of its one white texel, and a texture sample is the dearest thing a CPU rasteriser does per pixel.
+    /// </summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The benchmark's floor: vertex colour times the material colour and nothing else, the cheapest way to fill the
     /// same triangles.
     /// </summary>

@@ -43,7 +43,9 @@ internal static class Shaders
             float hemi = n.y * 0.5 + 0.5;
             vec3 ambient = mix(ambientGround, ambientSky, hemi);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimStrength;
+            // The cube by hand: a software rasteriser evaluates pow() as exp2(log2(x) * y) for every vertex.
+            float edge = 1.0 - max(dot(n, viewDir), 0.0);
+            float rim = edge * edge * edge * rimStrength;
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + rim * lightColor * 0.35;
             vec3 lit = mix(shaded, base.rgb, step(0.5, unlit)) + emission;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

@@ -97,7 +97,6 @@ public sealed class StaticBatch : Behaviour
                 start = end;
             }
         }
-        Log.Info($"Merged {batch.PieceCount} still meshes under '{root.name}' into {batch.ChunkCount}.");
         return batch;
     }
 

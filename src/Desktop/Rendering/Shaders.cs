@@ -43,7 +43,7 @@ internal static class Shaders
             float hemi = n.y * 0.5 + 0.5;
             vec3 ambient = mix(ambientGround, ambientSky, hemi);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            // The cube by hand: a software rasteriser evaluates pow() as exp2(log2(x) * y) for every vertex.
+            // The cube by hand: a general pow() costs an exponential and a logarithm for every vertex.
             float edge = 1.0 - max(dot(n, viewDir), 0.0);
             float rim = edge * edge * edge * rimStrength;
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + rim * lightColor * 0.35;

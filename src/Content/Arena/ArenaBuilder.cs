@@ -65,6 +65,10 @@ internal static class ArenaBuilder
         }
         for (int i = 0; i < theme.hayBales; i++)
             Place(DecorModels.HayBale(), level, new Vector3(i % 2 == 0 ? -5.6f : 3.6f, 0f, -12f - i * 7f), 35f * i);
+
+        // Everything built so far that never moves (the ground, the track, the barrier, poles, fences, stands, the
+        // place's furniture) is drawn as a few merged meshes; the cloth the animators sway stays on its own.
+        StaticBatch.Combine(level);
     }
 
     // The joust is watched from behind the knight down the lanes, so each place's landmark stands at the far end of

@@ -43,7 +43,9 @@ internal static class Shaders
             float hemi = n.y * 0.5 + 0.5;
             vec3 ambient = mix(ambientGround, ambientSky, hemi);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * rimStrength;
+            // The cube by hand: a general pow() costs an exponential and a logarithm for every vertex.
+            float edge = 1.0 - max(dot(n, viewDir), 0.0);
+            float rim = edge * edge * edge * rimStrength;
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + rim * lightColor * 0.35;
             vec3 lit = mix(shaded, base.rgb, step(0.5, unlit)) + emission;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -59,6 +61,23 @@ internal static class Shaders
         void main()
         {
             finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The sky, rings and strips: vertex colour and nothing else. Raylib's own program would multiply every pixel by a
+    /// sample of its one white texel, and a texture sample is the dearest thing a CPU rasteriser does per pixel.
+    /// </summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -26,6 +26,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader _lit = new();
     private readonly ShapeTextures _textures = new();
     private TransparentItem[] _transparent = new TransparentItem[256];
+    private OpaqueItem[] _opaque = new OpaqueItem[256];
     private int _transparentCount;
     private int _onTopCount;
     private int[] _onTop = new int[8];
@@ -34,10 +35,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Frustum _frustum;
     private bool _batchOpen;
 
+    private readonly Shader _plain;
+    private bool _plainBound;
+
     public WorldRenderer()
     {
         if (!_lit.IsValid) Tiltyard.Engine.Platform.Log.Warning("The world shader did not compile: meshes draw unlit.");
+        _plain = Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.LitFragment);
+        if (_plain.Id == 0 || _plain.Id == Rlgl.GetShaderIdDefault())
+        {
+            Tiltyard.Engine.Platform.Log.Warning("The plain colour shader did not compile: the sky and strips sample raylib's white texel.");
+            _plain = default;
+        }
     }
+
+    /// <summary>Untextured batches (the sky, rings, strips) through the plain colour program; off, through raylib's own.</summary>
+    public static bool PlainUntexturedBatches { get; set; } = Environment.GetEnvironmentVariable("TILTYARD_PLAIN_BATCHES") != "off";
 
     /// <summary>Mesh draws and batch flushes of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -52,6 +65,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int CulledMeshes { get; private set; }
 
     public MeshCache Meshes => _meshes;
+
+    /// <summary>Opaque meshes drawn near to far (the default); off draws them in the snapshot's order.</summary>
+    public static bool SortOpaqueNearToFar { get; set; } = Environment.GetEnvironmentVariable("TILTYARD_OPAQUE_ORDER") != "snapshot";
 
     /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
     public FaultReport Faults { get; } = new();
@@ -227,10 +243,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawOpaqueMeshes(RenderSnapshot snap)
     {
         var meshes = snap.Meshes;
+        int count = 0;
+        if (_opaque.Length < meshes.Length) _opaque = new OpaqueItem[Math.Max(meshes.Length, _opaque.Length * 2)];
         for (int i = 0; i < meshes.Length; i++)
         {
             ref readonly var item = ref meshes[i];
-            if (item.mesh is { } mesh && !_frustum.Intersects(mesh.bounds.Transform(item.world)))
+            if (item.mesh is not { } mesh) continue;
+            var box = mesh.bounds.Transform(item.world);
+            if (!_frustum.Intersects(box))
             {
                 // Kept in the cache, so turning the camera does not upload it again.
                 _meshes.Get(mesh);
@@ -242,6 +262,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 AddBlended(TransparentKind.Mesh, i, item.world.Translation, 0);
                 continue;
             }
+            _opaque[count++] = new OpaqueItem { index = i, depth = Vector3.Transform(box.center, _view).Z };
+        }
+        // Near to far: what stands in front is drawn first, so the pixels it hides behind it fail the depth test
+        // before they are shaded and written, which a CPU rasteriser pays for pixel by pixel.
+        if (SortOpaqueNearToFar) _opaque.AsSpan(0, count).Sort(OpaqueItem.NearToFar);
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var item = ref meshes[_opaque[k].index];
             try
             {
                 DrawMeshItem(in item);
@@ -253,6 +281,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.SetCullFace(1);
             }
         }
+    }
+
+    private struct OpaqueItem
+    {
+        public int index;
+        public float depth;
+
+        public static readonly Comparison<OpaqueItem> NearToFar = static (a, b) =>
+        {
+            int c = a.depth.CompareTo(b.depth);
+            return c != 0 ? c : a.index.CompareTo(b.index);
+        };
     }
 
     private void DrawMeshItem(in MeshDrawItem item)
@@ -276,13 +316,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBlobShadows(RenderSnapshot snap)
     {
-        var meshes = snap.Meshes;
+        var shadows = snap.BlobShadows;
         bool any = false;
-        for (int i = 0; i < meshes.Length; i++)
+        for (int i = 0; i < shadows.Length; i++)
         {
-            ref readonly var item = ref meshes[i];
-            if (item.blobShadowRadius <= 0f) continue;
-            var p = item.world.Translation;
+            var p = shadows[i].position;
             float height = MathF.Max(0f, p.Y);
             float fade = Math.Clamp(1f - height / ShadowFadeHeight, 0f, 1f);
             if (fade <= 0f) continue;
@@ -291,7 +329,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 BeginBatch(_textures.SoftBlob.Id, DrawMode.Quads);
                 any = true;
             }
-            float r = item.blobShadowRadius * (1f + height * 0.08f);
+            float r = shadows[i].radius * (1f + height * 0.08f);
             if (!_frustum.Intersects(new Vector3(p.X, ShadowLift, p.Z), new Vector3(r, 0f, r))) continue;
             Rlgl.Color4ub(0, 0, 0, RenderMath.ToByte(ShadowAlpha * fade));
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, ShadowLift, p.Z - r);
@@ -557,6 +595,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_batchOpen && _batchTexture == texture) return;
         if (_batchOpen) Rlgl.End();
         else Rlgl.DisableBackfaceCulling();
+        // The white texel multiplies by one: without it the pixels are the same and cost less.
+        bool plain = _plain.Id != 0 && PlainUntexturedBatches && texture == Rlgl.GetTextureIdDefault();
+        if (plain != _plainBound)
+        {
+            // Changing the program sends what the batch holds so far with the program it was made for.
+            if (plain) Raylib.BeginShaderMode(_plain);
+            else Raylib.EndShaderMode();
+            _plainBound = plain;
+        }
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)mode);
         _batchOpen = true;
@@ -570,6 +617,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (_plainBound)
+        {
+            Raylib.EndShaderMode();
+            _plainBound = false;
+        }
         Rlgl.EnableBackfaceCulling();
         _batchOpen = false;
         DrawCalls++;
@@ -579,6 +631,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _meshes.Dispose();
         _lit.Dispose();
+        if (_plain.Id != 0) Raylib.UnloadShader(_plain);
         _textures.Dispose();
     }
 }

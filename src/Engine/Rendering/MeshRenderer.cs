@@ -10,6 +10,16 @@ public sealed class MeshRenderer : Behaviour
     [Authored] internal bool m_blobShadow;
     [Authored] internal float m_blobShadowRadius = 0.5f;
 
+    // A merged copy of still scenery draws only while its patch holds (a copy of a level carries the mesh but not the
+    // patch, so it must not draw on top of its own pieces).
+    [Authored] internal bool m_mergedCopy;
+
+    /// <summary>The merged patch that draws this piece's mesh in its place, if any.</summary>
+    internal StaticBatch.Chunk? _chunk;
+
+    /// <summary>The patch this renderer draws, when it is a merged copy.</summary>
+    internal StaticBatch.Chunk? _ownChunk;
+
     private MeshFilter? _filter;
 
     public Material? sharedMaterial { get => m_material; set => m_material = value; }

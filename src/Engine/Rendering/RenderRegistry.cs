@@ -9,6 +9,7 @@ internal static class RenderRegistry
     public static readonly List<TrailRenderer> Trails = new(16);
     public static readonly List<ParticleSystem> Particles = new(32);
     public static readonly List<DirectionalLight> Lights = new(2);
+    public static readonly List<StaticBatch.Chunk> StaticChunks = new(16);
 
     public static void Reset()
     {
@@ -18,5 +19,6 @@ internal static class RenderRegistry
         Trails.Clear();
         Particles.Clear();
         Lights.Clear();
+        StaticChunks.Clear();
     }
 }

@@ -19,6 +19,8 @@ public sealed class RenderSnapshot
     private StripPoint[] _stripPoints = new StripPoint[512];
     private ParticleBatchItem[] _batches = new ParticleBatchItem[32];
     private ParticleDrawItem[] _particles = new ParticleDrawItem[1024];
+    private BlobShadowItem[] _shadows = new BlobShadowItem[64];
+    private int _shadowCount;
     private int _meshCount, _spriteCount, _stripCount, _stripPointCount, _batchCount, _particleCount;
 
     /// <summary>The snapshot of the current frame.</summary>
@@ -40,9 +42,12 @@ public sealed class RenderSnapshot
     public ReadOnlySpan<ParticleBatchItem> ParticleBatches => _batches.AsSpan(0, _batchCount);
     public ReadOnlySpan<ParticleDrawItem> Particles => _particles.AsSpan(0, _particleCount);
 
+    /// <summary>Soft ground shadows, one per renderer that asks for one, merged scenery included.</summary>
+    public ReadOnlySpan<BlobShadowItem> BlobShadows => _shadows.AsSpan(0, _shadowCount);
+
     internal void Clear()
     {
-        _meshCount = _spriteCount = _stripCount = _stripPointCount = _batchCount = _particleCount = 0;
+        _meshCount = _spriteCount = _stripCount = _stripPointCount = _batchCount = _particleCount = _shadowCount = 0;
         camera = default;
         light = default;
         frame = 0;
@@ -114,14 +119,22 @@ public sealed class RenderSnapshot
 
     private void FillMeshes()
     {
+        var chunks = RenderRegistry.StaticChunks;
+        for (int i = 0; i < chunks.Count; i++) chunks[i].Check();
         var list = RenderRegistry.Meshes;
         Grow(ref _meshes, list.Count);
-        int n = 0;
+        Grow(ref _shadows, list.Count);
+        int n = 0, shadows = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var mesh = r.ResolveMesh();
             if (mesh is null || mesh.vertexCount == 0) continue;
+            if (r.m_blobShadow && r.m_blobShadowRadius > 0f)
+                _shadows[shadows++] = new BlobShadowItem { position = r.transform.position, radius = r.m_blobShadowRadius };
+            // A piece of merged scenery is drawn by its patch's mesh; the merged mesh only while its patch holds.
+            if (r._chunk is { Drawing: true }) continue;
+            if (r.m_mergedCopy && r._ownChunk is not { broken: false }) continue;
             ref var item = ref _meshes[n++];
             item.mesh = mesh;
             item.meshId = mesh.id;
@@ -131,6 +144,7 @@ public sealed class RenderSnapshot
             item.blobShadowRadius = r.m_blobShadow ? r.m_blobShadowRadius : 0f;
         }
         _meshCount = n;
+        _shadowCount = shadows;
     }
 
     private void FillSprites()

@@ -39,6 +39,8 @@ public sealed class UiGeometryTests
     [Theory]
     [InlineData(SpriteKind.None, 200f, 100f, 0f, 0f, 20000f)]
     [InlineData(SpriteKind.RoundedRect, 200f, 100f, 20f, 0f, 20000f - (4f - MathF.PI) * 400f)]
+    [InlineData(SpriteKind.RoundedRect, 200f, 100f, 50f, 0f, 20000f - (4f - MathF.PI) * 2500f)]   // a pill: the corners meet
+    [InlineData(SpriteKind.RoundedRect, 100f, 100f, 80f, 0f, MathF.PI * 2500f)]                  // the radius held to half: a disc
     [InlineData(SpriteKind.Circle, 100f, 100f, 0f, 0f, MathF.PI * 2500f)]
     [InlineData(SpriteKind.Ring, 100f, 100f, 0f, 10f, MathF.PI * (2500f - 1600f))]
     public void Shapes_cover_their_area(SpriteKind kind, float w, float h, float radius, float thickness, float expected)
@@ -49,6 +51,30 @@ public sealed class UiGeometryTests
         Assert.InRange(area, expected * 0.98f, expected * 1.001f);
         Assert.Equal(w / 2, centroid.X, 1);
         Assert.Equal(h / 2, centroid.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(1000f, 1600f, 56f)]
+    [InlineData(300f, 356f, 45f)]
+    public void A_panels_middle_is_covered_by_few_triangles(float w, float h, float radius)
+    {
+        // A tiled rasteriser pays per triangle per tile it touches: a panel's middle tile should meet a few plain
+        // quads, not every sliver of a fan from the centre.
+        var t = new UiTessellator();
+        t.Shape(SpriteKind.RoundedRect, w, h, radius, 0f);
+        var middle = (x0: w / 2 - 32f, y0: h / 2 - 32f, x1: w / 2 + 32f, y1: h / 2 + 32f);
+        int touching = 0;
+        for (int i = 0; i + 2 < t.Triangles.Count; i += 3)
+        {
+            var (a, b, c) = (t.Triangles[i], t.Triangles[i + 1], t.Triangles[i + 2]);
+            if (MathF.Max(a.X, MathF.Max(b.X, c.X)) > middle.x0 && MathF.Min(a.X, MathF.Min(b.X, c.X)) < middle.x1
+                && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) > middle.y0 && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) < middle.y1)
+                touching++;
+        }
+        Assert.InRange(touching, 1, 2);
+        var (area, _) = AreaAndCentroid(t.Triangles);
+        float expected = w * h - (4f - MathF.PI) * radius * radius;
+        Assert.InRange(area, expected * 0.999f, expected * 1.0001f);
     }
 
     [Theory]

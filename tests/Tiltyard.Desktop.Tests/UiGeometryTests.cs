@@ -54,6 +54,50 @@ public sealed class UiGeometryTests
     }
 
     [Theory]
+    [InlineData(SpriteKind.RoundedRect, 40f, 30f, 260f, 150f)]    // a panel's middle
+    [InlineData(SpriteKind.RoundedRect, -50f, 20f, 120f, 400f)]   // over the left side, past the edge
+    [InlineData(SpriteKind.RoundedRect, 200f, 150f, 500f, 500f)]  // over a corner
+    [InlineData(SpriteKind.Circle, 60f, 60f, 140f, 140f)]         // inside a disc
+    [InlineData(SpriteKind.Star, 0f, 0f, 300f, 200f)]             // over all of it
+    [InlineData(SpriteKind.Coin, 400f, 400f, 500f, 500f)]         // beside it
+    public void Cutting_a_box_away_leaves_every_other_point_covered_once(SpriteKind kind, float x0, float y0, float x1, float y1)
+    {
+        var t = new UiTessellator();
+        t.Shape(kind, 300f, 200f, 40f, 0f);
+        var cut = new List<Vector2>();
+        var shades = new List<float>();
+        new UiFillClipper().CutAway(t.Triangles, t.Shades, x0, y0, x1, y1, cut, shades);
+        Assert.Equal(cut.Count / 3, shades.Count);
+        // Points off every edge and line in play: each is under the shape's triangles once or never, and the cut
+        // must keep that count outside the box and drop it inside.
+        for (float y = 0.37f; y < 200f; y += 3.1f)
+        {
+            for (float x = 0.53f; x < 300f; x += 3.3f)
+            {
+                var p = new Vector2(x, y);
+                int before = Covering(t.Triangles, p), after = Covering(cut, p);
+                bool inBox = x > x0 && x < x1 && y > y0 && y < y1;
+                Assert.True(after == (inBox ? 0 : before), $"{kind} at ({x}, {y}): covered {after} times after the cut, {before} before");
+            }
+        }
+    }
+
+    private static int Covering(List<Vector2> tris, Vector2 p)
+    {
+        int n = 0;
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            var (a, b, c) = (tris[i], tris[i + 1], tris[i + 2]);
+            float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
+            bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+            if (!(neg && pos) && (d1 != 0 || d2 != 0 || d3 != 0) && MathF.Abs(Cross(a, b, c)) > 1e-6f) n++;
+        }
+        return n;
+
+        static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    }
+
+    [Theory]
     [InlineData(1000f, 1600f, 56f)]
     [InlineData(300f, 356f, 45f)]
     public void A_panels_middle_is_covered_by_few_triangles(float w, float h, float radius)

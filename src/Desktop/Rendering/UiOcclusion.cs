@@ -97,6 +97,26 @@ internal sealed class UiOcclusion
     }
 
     /// <summary>
+    /// For a large, upright shape drawn <paramref name="order"/>-th, the covered parts of panels drawn after it that
+    /// cover some of it, in the item's own coordinates, each a pixel smaller all round (the depth test settles the
+    /// edge): what it need not fill. Empty for small or turned shapes.
+    /// </summary>
+    public void CoveringParts(in UIDrawItem item, int order, List<Box> into)
+    {
+        into.Clear();
+        if (_occluders.Count == 0 || item.kind != UIDrawItemKind.Shape || !Upright(item.rotation)) return;
+        var r = item.rect;
+        if (r.width * r.height < _leastArea) return;
+        var bounds = new Box(r.x, r.y, r.x + r.width, r.y + r.height);
+        foreach (var o in _occluders)
+        {
+            if (o.Order <= order || !o.Inner.Overlaps(bounds)) continue;
+            var b = new Box(o.Inner.X0 + 1f - r.x, o.Inner.Y0 + 1f - r.y, o.Inner.X1 - 1f - r.x, o.Inner.Y1 - 1f - r.y);
+            if (!b.IsEmpty) into.Add(b);
+        }
+    }
+
+    /// <summary>
     /// For a plain rectangle (a backdrop), the parts of it that panels drawn after it leave open, in the item's own
     /// coordinates (0 to its width and height); false when it is to be drawn whole.
     /// </summary>

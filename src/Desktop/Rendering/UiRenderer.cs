@@ -29,6 +29,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private readonly UiFillClipper _clipper = new();
     private readonly List<Vector2> _clipped = new(1024);
     private readonly List<float> _clippedShades = new(360);
+    private readonly List<Vector2> _cutA = new(1024), _cutB = new(1024);
+    private readonly List<float> _cutShadesA = new(360), _cutShadesB = new(360);
+
+    /// <summary>Corners past which a shape is not cut further: the depth test still hides the rest.</summary>
+    private const int MaxCutCorners = 6000;
     private readonly Dictionary<Canvas, TextCache> _text = new();
     private readonly UiOcclusion _occlusion = new();
     private readonly List<UiOcclusion.Box> _open = new(32);
@@ -236,7 +241,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         _tess.Clear();
         // A backdrop is filled only where the panels over it leave it open.
-        if (_occlusion.OpenParts(in item, _order, _open))
+        bool cut = _occlusion.OpenParts(in item, _order, _open);
+        if (cut)
         {
             CutBackdrops++;
             foreach (var part in _open) _tess.Rect(part.X0, part.Y0, part.X1, part.Y1);

@@ -40,6 +40,47 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private int _order;
     // The letters' program is bound: texts that follow one another share a batch; a shape ends it.
     private bool _lettersBound;
+    // The shapes' program is bound (see FlatProgram).
+    private bool _flatBound;
+    private Shader? _flat;
+
+    /// <summary>
+    /// Shapes in the game's own passes: the vertex colour and nothing else. Raylib's own program samples its white
+    /// texture for every pixel, and a texture sample is what a CPU rasteriser pays most for; the colour is the same
+    /// (white times the colour is the colour). Null where it did not compile: raylib's program then.
+    /// </summary>
+    private Shader? FlatProgram()
+    {
+        if (_flat is null)
+        {
+            var shader = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+            _flat = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() ? shader : new Shader { Id = 0 };
+        }
+        return _flat.Value.Id > 0 ? _flat : null;
+    }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
     public FaultReport Faults { get; } = new();
@@ -99,8 +140,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         if (Reference) PaintInOrder(canvases, screenHeight, null);
         else DepthOrdered(canvases, screenHeight, batch, total);
         Rlgl.DrawRenderBatchActive();
-        if (_lettersBound) TextShader.End();
+        if (_lettersBound || _flatBound) TextShader.End();
         _lettersBound = false;
+        _flatBound = false;
         Rlgl.EnableBackfaceCulling();
         if (_text.Count > 16) ForgetClosedCanvases(canvases);
     }
@@ -294,9 +336,10 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// </summary>
     private void Plain()
     {
-        if (!_lettersBound) return;
+        if (!_lettersBound && !_flatBound) return;
         TextShader.End();
         _lettersBound = false;
+        _flatBound = false;
     }
 
     private static RlColor Shaded(EngineColor c, float shade) =>
@@ -335,6 +378,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                     {
                         batch.Bind();
                         _lettersBound = true;
+                        _flatBound = false;
                     }
                     float slot = batch.SlotZ(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f,
                         outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
@@ -445,6 +489,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     public void Dispose()
     {
+        if (_flat is { Id: > 0 } flat) Raylib.UnloadShader(flat);
+        _flat = null;
         _text.Clear();
     }
 }

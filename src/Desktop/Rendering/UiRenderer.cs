@@ -125,6 +125,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         batch?.ResetSlots();
         _lettersBound = false;
         int total = 0;
+        float opaqueArea = 0f;
         for (int c = 0; c < canvases.Count; c++)
         {
             var list = canvases[c].drawList;
@@ -136,9 +137,14 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             }
             cache.Refresh(list);
             total += list.Items.Length;
+            foreach (ref readonly var item in list.Items)
+                if (item.kind == UIDrawItemKind.Shape && Opaque(in item)) opaqueArea += MathF.Max(0f, item.rect.width) * MathF.Max(0f, item.rect.height);
         }
         if (Reference) PaintInOrder(canvases, screenHeight, null);
-        else DepthOrdered(canvases, screenHeight, batch, total);
+        // Depth pays where opaque shapes stack (the pop-ups); over a few buttons and a HUD its clear and tests cost
+        // more than the fills they save, and the shapes and text go in layers in list order instead.
+        else if (opaqueArea >= DepthWorthShare * Raylib.GetRenderWidth() * screenHeight) DepthOrdered(canvases, screenHeight, batch, total);
+        else PaintLayered(canvases, screenHeight, batch, total);
         Rlgl.DrawRenderBatchActive();
         if (_lettersBound || _flatBound) TextShader.End();
         _lettersBound = false;
@@ -194,7 +200,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        int layers = LayerBlended(canvases);
+        int layers = LayerBlended(canvases, withOpaque: false);
         for (int layer = 0; layer < layers; layer++)
         {
             foreach (ref readonly var b in CollectionsMarshal.AsSpan(_blended))
@@ -210,6 +216,26 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Opaque shapes' area, as a share of the window, from which they are drawn by depth.</summary>
+    private const float DepthWorthShare = 0.5f;
+
+    /// <summary>Every item in list order, blended, but shapes and text in layers (see <see cref="LayerBlended"/>).</summary>
+    private void PaintLayered(IReadOnlyList<Canvas> canvases, int screenHeight, TextShader? batch, int total)
+    {
+        _depthStep = 1f / (total + 1);
+        int layers = LayerBlended(canvases, withOpaque: true);
+        for (int layer = 0; layer < layers; layer++)
+        {
+            foreach (ref readonly var b in CollectionsMarshal.AsSpan(_blended))
+            {
+                if (b.Layer != layer) continue;
+                var list = canvases[b.Canvas].drawList;
+                _order = b.Order;
+                DrawItem(in list.Items[b.Item], list, _text[canvases[b.Canvas]], screenHeight, batch, DepthOf(b.Order));
+            }
+        }
+    }
+
     private readonly record struct Blended(int Canvas, int Item, int Order, bool Text, UiOcclusion.Box Extent, int Layer);
 
     private readonly List<Blended> _blended = new(256);
@@ -220,7 +246,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// list order gives, with one switch between the shapes' program and the letters' per layer instead of one per
     /// change of kind in the list (each switch flushes raylib's batch).
     /// </summary>
-    private int LayerBlended(IReadOnlyList<Canvas> canvases)
+    private int LayerBlended(IReadOnlyList<Canvas> canvases, bool withOpaque)
     {
         _blended.Clear();
         int order = 0, layers = 0;
@@ -233,7 +259,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             {
                 ref readonly var item = ref items[i];
                 bool text = item.kind != UIDrawItemKind.Shape;
-                if (!text && Opaque(in item)) continue;
+                if (!text && !withOpaque && Opaque(in item)) continue;
                 var extent = UiOcclusion.Extent(in item, text ? list.RunsOf(in item) : default);
                 int layer = text ? 1 : 0;
                 foreach (ref readonly var e in CollectionsMarshal.AsSpan(_blended))

@@ -3,8 +3,9 @@ using Xunit.Abstractions;
 namespace Tiltyard.Desktop.Tests;
 
 /// <summary>
-/// The UI with text runs sharing batches (each run's letter settings named by its vertices, the glyphs laid out by the
-/// renderer) against the same frame drawn through raylib's own text call, one batch a run.
+/// The UI as the game draws it (opaque shapes first, nearest first, by depth; blended shapes and text in layers; text
+/// runs sharing batches, each run's letter settings named by its vertices; covered parts of shapes left out) against
+/// the same frame painted item over item in list order, with raylib's own text call, one batch a run.
 /// </summary>
 public sealed class UiBatchTests(ITestOutputHelper output)
 {

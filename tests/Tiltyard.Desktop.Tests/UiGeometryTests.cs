@@ -39,6 +39,8 @@ public sealed class UiGeometryTests
     [Theory]
     [InlineData(SpriteKind.None, 200f, 100f, 0f, 0f, 20000f)]
     [InlineData(SpriteKind.RoundedRect, 200f, 100f, 20f, 0f, 20000f - (4f - MathF.PI) * 400f)]
+    [InlineData(SpriteKind.RoundedRect, 200f, 100f, 50f, 0f, 20000f - (4f - MathF.PI) * 2500f)]   // a pill: the corners meet
+    [InlineData(SpriteKind.RoundedRect, 100f, 100f, 80f, 0f, MathF.PI * 2500f)]                  // the radius held to half: a disc
     [InlineData(SpriteKind.Circle, 100f, 100f, 0f, 0f, MathF.PI * 2500f)]
     [InlineData(SpriteKind.Ring, 100f, 100f, 0f, 10f, MathF.PI * (2500f - 1600f))]
     public void Shapes_cover_their_area(SpriteKind kind, float w, float h, float radius, float thickness, float expected)
@@ -49,6 +51,74 @@ public sealed class UiGeometryTests
         Assert.InRange(area, expected * 0.98f, expected * 1.001f);
         Assert.Equal(w / 2, centroid.X, 1);
         Assert.Equal(h / 2, centroid.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(SpriteKind.RoundedRect, 40f, 30f, 260f, 150f)]    // a panel's middle
+    [InlineData(SpriteKind.RoundedRect, -50f, 20f, 120f, 400f)]   // over the left side, past the edge
+    [InlineData(SpriteKind.RoundedRect, 200f, 150f, 500f, 500f)]  // over a corner
+    [InlineData(SpriteKind.Circle, 60f, 60f, 140f, 140f)]         // inside a disc
+    [InlineData(SpriteKind.Star, 0f, 0f, 300f, 200f)]             // over all of it
+    [InlineData(SpriteKind.Coin, 400f, 400f, 500f, 500f)]         // beside it
+    public void Cutting_a_box_away_leaves_every_other_point_covered_once(SpriteKind kind, float x0, float y0, float x1, float y1)
+    {
+        var t = new UiTessellator();
+        t.Shape(kind, 300f, 200f, 40f, 0f);
+        var cut = new List<Vector2>();
+        var shades = new List<float>();
+        new UiFillClipper().CutAway(t.Triangles, t.Shades, x0, y0, x1, y1, cut, shades);
+        Assert.Equal(cut.Count / 3, shades.Count);
+        // Points off every edge and line in play: each is under the shape's triangles once or never, and the cut
+        // must keep that count outside the box and drop it inside.
+        for (float y = 0.37f; y < 200f; y += 3.1f)
+        {
+            for (float x = 0.53f; x < 300f; x += 3.3f)
+            {
+                var p = new Vector2(x, y);
+                int before = Covering(t.Triangles, p), after = Covering(cut, p);
+                bool inBox = x > x0 && x < x1 && y > y0 && y < y1;
+                Assert.True(after == (inBox ? 0 : before), $"{kind} at ({x}, {y}): covered {after} times after the cut, {before} before");
+            }
+        }
+    }
+
+    private static int Covering(List<Vector2> tris, Vector2 p)
+    {
+        int n = 0;
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            var (a, b, c) = (tris[i], tris[i + 1], tris[i + 2]);
+            float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
+            bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+            if (!(neg && pos) && (d1 != 0 || d2 != 0 || d3 != 0) && MathF.Abs(Cross(a, b, c)) > 1e-6f) n++;
+        }
+        return n;
+
+        static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    }
+
+    [Theory]
+    [InlineData(1000f, 1600f, 56f)]
+    [InlineData(300f, 356f, 45f)]
+    public void A_panels_middle_is_covered_by_few_triangles(float w, float h, float radius)
+    {
+        // A tiled rasteriser pays per triangle per tile it touches: a panel's middle tile should meet a few plain
+        // quads, not every sliver of a fan from the centre.
+        var t = new UiTessellator();
+        t.Shape(SpriteKind.RoundedRect, w, h, radius, 0f);
+        var middle = (x0: w / 2 - 32f, y0: h / 2 - 32f, x1: w / 2 + 32f, y1: h / 2 + 32f);
+        int touching = 0;
+        for (int i = 0; i + 2 < t.Triangles.Count; i += 3)
+        {
+            var (a, b, c) = (t.Triangles[i], t.Triangles[i + 1], t.Triangles[i + 2]);
+            if (MathF.Max(a.X, MathF.Max(b.X, c.X)) > middle.x0 && MathF.Min(a.X, MathF.Min(b.X, c.X)) < middle.x1
+                && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) > middle.y0 && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) < middle.y1)
+                touching++;
+        }
+        Assert.InRange(touching, 1, 2);
+        var (area, _) = AreaAndCentroid(t.Triangles);
+        float expected = w * h - (4f - MathF.PI) * radius * radius;
+        Assert.InRange(area, expected * 0.999f, expected * 1.0001f);
     }
 
     [Theory]

@@ -40,9 +40,12 @@ internal sealed class TextShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             bool slotted = vertexPosition.z > 1.5;
-            // A rotated run's z comes through raylib's matrix a rounding away from the integer.
-            fragSlot = slotted ? int(vertexPosition.z + 0.5) - 2 : -1;
-            gl_Position = mvp * vec4(vertexPosition.xy, slotted ? -0.5 : vertexPosition.z, 1.0);
+            // The slot is the whole part, the depth the fraction a quarter in from either end: a rotated run's z
+            // comes through raylib's matrix a rounding away from what it was.
+            float whole = floor(vertexPosition.z);
+            fragSlot = slotted ? int(whole) - 2 : -1;
+            float depth = (vertexPosition.z - whole - 0.25) * 2.0;
+            gl_Position = mvp * vec4(vertexPosition.xy, slotted ? -depth : vertexPosition.z, 1.0);
         }
         """;
 
@@ -141,6 +144,12 @@ internal sealed class TextShader : IDisposable
         Raylib.SetShaderValue(Shader, _slotOutline[_used], Normalized(outline), ShaderUniformDataType.Vec4);
         return FirstSlotZ + _used++;
     }
+
+    /// <summary>
+    /// A slot's z carrying a window depth from 0 (nearest) to 1 in its fraction, for letters drawn among depth-tested
+    /// shapes; slotted letters drawn without the depth test may carry any depth.
+    /// </summary>
+    public static float WithDepth(float slotZ, float depth) => slotZ + 0.25f + 0.5f * Math.Clamp(depth, 0f, 1f);
 
     private static Vector4 Normalized(Color c) => new Vector4(c.R, c.G, c.B, c.A) / 255f;
 

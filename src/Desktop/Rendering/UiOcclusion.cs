@@ -97,6 +97,26 @@ internal sealed class UiOcclusion
     }
 
     /// <summary>
+    /// For a large, upright shape drawn <paramref name="order"/>-th, the covered parts of panels drawn after it that
+    /// cover some of it, in the item's own coordinates, each a pixel smaller all round (the depth test settles the
+    /// edge): what it need not fill. Empty for small or turned shapes.
+    /// </summary>
+    public void CoveringParts(in UIDrawItem item, int order, List<Box> into)
+    {
+        into.Clear();
+        if (_occluders.Count == 0 || item.kind != UIDrawItemKind.Shape || !Upright(item.rotation)) return;
+        var r = item.rect;
+        if (r.width * r.height < _leastArea) return;
+        var bounds = new Box(r.x, r.y, r.x + r.width, r.y + r.height);
+        foreach (var o in _occluders)
+        {
+            if (o.Order <= order || !o.Inner.Overlaps(bounds)) continue;
+            var b = new Box(o.Inner.X0 + 1f - r.x, o.Inner.Y0 + 1f - r.y, o.Inner.X1 - 1f - r.x, o.Inner.Y1 - 1f - r.y);
+            if (!b.IsEmpty) into.Add(b);
+        }
+    }
+
+    /// <summary>
     /// For a plain rectangle (a backdrop), the parts of it that panels drawn after it leave open, in the item's own
     /// coordinates (0 to its width and height); false when it is to be drawn whole.
     /// </summary>
@@ -146,19 +166,41 @@ internal sealed class UiOcclusion
         return new Box(r.x + inset, r.y + inset, r.x + r.width - inset, r.y + r.height - inset);
     }
 
-    private static bool Upright(float degrees) => MathF.Abs(degrees % 360f) < 1e-3f;
-
-    /// <summary>The item's extent on screen: its rectangle, turned about its pivot.</summary>
-    private static Box Bounds(in UIDrawItem item)
+    /// <summary>
+    /// A box sure to hold every pixel the item draws: a shape's rectangle, or its text runs' lines with their
+    /// outline and a generous share of the size for overhangs, turned about the pivot, a few pixels wider all round.
+    /// </summary>
+    public static Box Extent(in UIDrawItem item, ReadOnlySpan<UITextRun> runs)
     {
-        var r = item.rect;
-        if (Upright(item.rotation)) return new Box(r.x, r.y, r.x + r.width, r.y + r.height);
-        var pivot = item.PivotPoint;
-        float rad = item.rotation * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        const float Slack = 3f;
+        Box b;
+        if (item.kind == UIDrawItemKind.Shape) b = Bounds(in item);
+        else
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (ref readonly var run in runs)
+            {
+                int lines = 1 + (run.source is null ? 0 : run.source.AsSpan(run.start, Math.Clamp(run.length, 0, run.source.Length - run.start)).Count('\n'));
+                float margin = MathF.Max(0f, run.outlineWidth) + run.fontSize * 0.5f;
+                x0 = MathF.Min(x0, run.position.X - margin);
+                x1 = MathF.Max(x1, run.position.X + run.width + run.fontSize + margin);
+                y0 = MathF.Min(y0, run.position.Y - lines * (run.fontSize + 2f) - margin);
+                y1 = MathF.Max(y1, run.position.Y + margin);
+            }
+            if (x0 > x1) return default;
+            b = Turned(new Box(x0, y0, x1, y1), item.PivotPoint, item.rotation);
+        }
+        return new Box(b.X0 - Slack, b.Y0 - Slack, b.X1 + Slack, b.Y1 + Slack);
+    }
+
+    private static Box Turned(Box r, System.Numerics.Vector2 pivot, float degrees)
+    {
+        if (Upright(degrees)) return r;
+        float rad = degrees * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int k = 0; k < 4; k++)
         {
-            float px = (k & 1) == 0 ? r.x : r.x + r.width, py = (k & 2) == 0 ? r.y : r.y + r.height;
+            float px = (k & 1) == 0 ? r.X0 : r.X1, py = (k & 2) == 0 ? r.Y0 : r.Y1;
             float dx = px - pivot.X, dy = py - pivot.Y;
             float x = pivot.X + dx * cos - dy * sin, y = pivot.Y + dx * sin + dy * cos;
             x0 = MathF.Min(x0, x);
@@ -167,6 +209,15 @@ internal sealed class UiOcclusion
             y1 = MathF.Max(y1, y);
         }
         return new Box(x0, y0, x1, y1);
+    }
+
+    private static bool Upright(float degrees) => MathF.Abs(degrees % 360f) < 1e-3f;
+
+    /// <summary>The item's extent on screen: its rectangle, turned about its pivot.</summary>
+    private static Box Bounds(in UIDrawItem item)
+    {
+        var r = item.rect;
+        return Turned(new Box(r.x, r.y, r.x + r.width, r.y + r.height), item.PivotPoint, item.rotation);
     }
 
     /// <summary>Up to four boxes covering <paramref name="a"/> outside <paramref name="hole"/>.</summary>

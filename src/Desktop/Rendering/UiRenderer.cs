@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tiltyard.Engine.UI;
 using EngineColor = Tiltyard.Engine.Color;
@@ -28,12 +29,58 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private readonly UiFillClipper _clipper = new();
     private readonly List<Vector2> _clipped = new(1024);
     private readonly List<float> _clippedShades = new(360);
+    private readonly List<Vector2> _cutA = new(1024), _cutB = new(1024);
+    private readonly List<float> _cutShadesA = new(360), _cutShadesB = new(360);
+
+    /// <summary>Corners past which a shape is not cut further: the depth test still hides the rest.</summary>
+    private const int MaxCutCorners = 6000;
     private readonly Dictionary<Canvas, TextCache> _text = new();
     private readonly UiOcclusion _occlusion = new();
     private readonly List<UiOcclusion.Box> _open = new(32);
     private int _order;
     // The letters' program is bound: texts that follow one another share a batch; a shape ends it.
     private bool _lettersBound;
+    // The shapes' program is bound (see FlatProgram).
+    private bool _flatBound;
+    private Shader? _flat;
+
+    /// <summary>
+    /// Shapes in the game's own passes: the vertex colour and nothing else. Raylib's own program samples its white
+    /// texture for every pixel, and a texture sample is what a CPU rasteriser pays most for; the colour is the same
+    /// (white times the colour is the colour). Null where it did not compile: raylib's program then.
+    /// </summary>
+    private Shader? FlatProgram()
+    {
+        if (_flat is null)
+        {
+            var shader = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+            _flat = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() ? shader : new Shader { Id = 0 };
+        }
+        return _flat.Value.Id > 0 ? _flat : null;
+    }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
     public FaultReport Faults { get; } = new();
@@ -77,40 +124,182 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         var batch = Reference ? null : fonts.Text;
         batch?.ResetSlots();
         _lettersBound = false;
+        int total = 0;
+        float opaqueArea = 0f;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var list = canvases[c].drawList;
+            if (list.Count == 0) continue;
+            if (!_text.TryGetValue(canvases[c], out var cache))
+            {
+                cache = new TextCache();
+                _text[canvases[c]] = cache;
+            }
+            cache.Refresh(list);
+            total += list.Items.Length;
+            foreach (ref readonly var item in list.Items)
+                if (item.kind == UIDrawItemKind.Shape && Opaque(in item)) opaqueArea += MathF.Max(0f, item.rect.width) * MathF.Max(0f, item.rect.height);
+        }
+        if (Reference) PaintInOrder(canvases, screenHeight, null);
+        // Depth pays where opaque shapes stack (the pop-ups); over a few buttons and a HUD its clear and tests cost
+        // more than the fills they save, and the shapes and text go in layers in list order instead.
+        else if (opaqueArea >= DepthWorthShare * Raylib.GetRenderWidth() * screenHeight) DepthOrdered(canvases, screenHeight, batch, total);
+        else PaintLayered(canvases, screenHeight, batch, total);
+        Rlgl.DrawRenderBatchActive();
+        if (_lettersBound || _flatBound) TextShader.End();
+        _lettersBound = false;
+        _flatBound = false;
+        Rlgl.EnableBackfaceCulling();
+        if (_text.Count > 16) ForgetClosedCanvases(canvases);
+    }
+
+    /// <summary>Every item in list order, each over the last: the reference the depth-ordered passes must match.</summary>
+    private void PaintInOrder(IReadOnlyList<Canvas> canvases, int screenHeight, TextShader? batch)
+    {
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             var list = canvas.drawList;
             if (list.Count == 0) continue;
-            if (!_text.TryGetValue(canvas, out var cache))
-            {
-                cache = new TextCache();
-                _text[canvas] = cache;
-            }
-            cache.Refresh(list);
+            var cache = _text[canvas];
             var items = list.Items;
-            for (int i = 0; i < items.Length; i++, _order++)
+            for (int i = 0; i < items.Length; i++, _order++) DrawItem(in items[i], list, cache, screenHeight, batch, RaylibDepth);
+        }
+    }
+
+    /// <summary>
+    /// Opaque shapes first, nearest first, without blending, each at a depth that puts later items in front; then
+    /// the blended shapes and the text in list order, over what the depth test lets them reach. The picture is the
+    /// one painting every item over the last gives, but an opaque pixel is filled once, by its topmost shape, and
+    /// never read back: under a CPU rasteriser the panels stacked on the pop-ups (shadow, face, card, stage) cost
+    /// one fill instead of four blended ones.
+    /// </summary>
+    private void DepthOrdered(IReadOnlyList<Canvas> canvases, int screenHeight, TextShader? batch, int total)
+    {
+        _depthStep = 1f / (total + 1);
+        // The world's depth (and its mask under the panels) means nothing to the UI: only the depth is cleared.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        _order = total;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var list = canvases[c].drawList;
+            if (list.Count == 0) continue;
+            var items = list.Items;
+            for (int i = items.Length - 1; i >= 0; i--)
             {
+                _order--;
                 ref readonly var item = ref items[i];
-                try
-                {
-                    if (item.kind == UIDrawItemKind.Shape) DrawShape(in item, screenHeight);
-                    else DrawText(in item, list, cache, screenHeight, batch);
-                }
-                catch (Exception ex)
-                {
-                    Faults.Report($"Drawing a UI {item.kind.ToString().ToLowerInvariant()} ({item.sprite})", ex);
-                }
+                if (item.kind == UIDrawItemKind.Shape && Opaque(in item)) DrawItem(in item, list, _text[canvases[c]], screenHeight, batch, DepthOf(_order));
             }
         }
         Rlgl.DrawRenderBatchActive();
-        if (_lettersBound) TextShader.End();
-        _lettersBound = false;
-        Rlgl.EnableBackfaceCulling();
-        if (_text.Count > 16) ForgetClosedCanvases(canvases);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        int layers = LayerBlended(canvases, withOpaque: false);
+        for (int layer = 0; layer < layers; layer++)
+        {
+            foreach (ref readonly var b in CollectionsMarshal.AsSpan(_blended))
+            {
+                if (b.Layer != layer) continue;
+                var list = canvases[b.Canvas].drawList;
+                _order = b.Order;
+                DrawItem(in list.Items[b.Item], list, _text[canvases[b.Canvas]], screenHeight, batch, DepthOf(b.Order));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
-    private void DrawShape(in UIDrawItem item, int screenHeight)
+    /// <summary>Opaque shapes' area, as a share of the window, from which they are drawn by depth.</summary>
+    private const float DepthWorthShare = 0.5f;
+
+    /// <summary>Every item in list order, blended, but shapes and text in layers (see <see cref="LayerBlended"/>).</summary>
+    private void PaintLayered(IReadOnlyList<Canvas> canvases, int screenHeight, TextShader? batch, int total)
+    {
+        _depthStep = 1f / (total + 1);
+        int layers = LayerBlended(canvases, withOpaque: true);
+        for (int layer = 0; layer < layers; layer++)
+        {
+            foreach (ref readonly var b in CollectionsMarshal.AsSpan(_blended))
+            {
+                if (b.Layer != layer) continue;
+                var list = canvases[b.Canvas].drawList;
+                _order = b.Order;
+                DrawItem(in list.Items[b.Item], list, _text[canvases[b.Canvas]], screenHeight, batch, DepthOf(b.Order));
+            }
+        }
+    }
+
+    private readonly record struct Blended(int Canvas, int Item, int Order, bool Text, UiOcclusion.Box Extent, int Layer);
+
+    private readonly List<Blended> _blended = new(256);
+
+    /// <summary>
+    /// Sorts the blended shapes and the text into layers, shapes on even ones and text on odd ones, each item on the
+    /// first layer of its kind above every earlier item it may touch: drawn layer by layer, they give the picture
+    /// list order gives, with one switch between the shapes' program and the letters' per layer instead of one per
+    /// change of kind in the list (each switch flushes raylib's batch).
+    /// </summary>
+    private int LayerBlended(IReadOnlyList<Canvas> canvases, bool withOpaque)
+    {
+        _blended.Clear();
+        int order = 0, layers = 0;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var list = canvases[c].drawList;
+            if (list.Count == 0) continue;
+            var items = list.Items;
+            for (int i = 0; i < items.Length; i++, order++)
+            {
+                ref readonly var item = ref items[i];
+                bool text = item.kind != UIDrawItemKind.Shape;
+                if (!text && !withOpaque && Opaque(in item)) continue;
+                var extent = UiOcclusion.Extent(in item, text ? list.RunsOf(in item) : default);
+                int layer = text ? 1 : 0;
+                foreach (ref readonly var e in CollectionsMarshal.AsSpan(_blended))
+                {
+                    if (e.Layer < layer - 1 || !e.Extent.Overlaps(extent)) continue;
+                    int need = e.Text == text ? e.Layer : e.Layer + 1;
+                    if (need > layer) layer = need;
+                }
+                _blended.Add(new Blended(c, i, order, text, extent, layer));
+                layers = Math.Max(layers, layer + 1);
+            }
+        }
+        return layers;
+    }
+
+    /// <summary>Raylib's own 2D depth: the reference path draws at it and never tests depth.</summary>
+    private const float RaylibDepth = float.NaN;
+
+    private float _depthStep;
+
+    /// <summary>The eye-space z of the item drawn <paramref name="order"/>-th: raylib's 2D projection maps -z to window depth, later items nearer.</summary>
+    private float DepthOf(int order) => -(1f - (order + 1) * _depthStep);
+
+    /// <summary>A shape whose every pixel replaces what is under it: full alpha after rounding to the framebuffer's bytes.</summary>
+    private static bool Opaque(in UIDrawItem item) => RenderMath.ToByte(item.color.a) == 255;
+
+    private void DrawItem(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight, TextShader? batch, float z)
+    {
+        try
+        {
+            if (item.kind == UIDrawItemKind.Shape) DrawShape(in item, screenHeight, z);
+            else DrawText(in item, list, cache, screenHeight, batch, z);
+        }
+        catch (Exception ex)
+        {
+            Faults.Report($"Drawing a UI {item.kind.ToString().ToLowerInvariant()} ({item.sprite})", ex);
+        }
+    }
+
+    private void DrawShape(in UIDrawItem item, int screenHeight, float z)
     {
         if (item.color.a <= 0f || item.rect.width <= 0f || item.rect.height <= 0f) return;
         if (_occlusion.Hidden(in item, _order))
@@ -120,7 +309,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         _tess.Clear();
         // A backdrop is filled only where the panels over it leave it open.
-        if (_occlusion.OpenParts(in item, _order, _open))
+        bool cut = _occlusion.OpenParts(in item, _order, _open);
+        if (cut)
         {
             CutBackdrops++;
             foreach (var part in _open) _tess.Rect(part.X0, part.Y0, part.X1, part.Y1);
@@ -136,7 +326,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             shades = _clippedShades;
         }
         if (tris.Count == 0) return;
-
         Plain();
         var pivot = item.PivotPoint;
         float rad = item.rotation * MathF.PI / 180f;
@@ -159,7 +348,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             var p = tris[t] + origin;
             float x = pivot.X + p.X * cos - p.Y * sin;
             float y = pivot.Y + p.X * sin + p.Y * cos;
-            Rlgl.Vertex2f(x, screenHeight - y);
+            if (float.IsNaN(z)) Rlgl.Vertex2f(x, screenHeight - y);
+            else Rlgl.Vertex3f(x, screenHeight - y, z);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -172,15 +362,16 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// </summary>
     private void Plain()
     {
-        if (!_lettersBound) return;
+        if (!_lettersBound && !_flatBound) return;
         TextShader.End();
         _lettersBound = false;
+        _flatBound = false;
     }
 
     private static RlColor Shaded(EngineColor c, float shade) =>
         RenderMath.ToRaylib(new EngineColor(c.r * shade, c.g * shade, c.b * shade, c.a));
 
-    private void DrawText(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight, TextShader? batch)
+    private void DrawText(in UIDrawItem item, UIDrawList list, TextCache cache, int screenHeight, TextShader? batch, float z)
     {
         var runs = list.RunsOf(in item);
         if (runs.Length == 0) return;
@@ -213,10 +404,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                     {
                         batch.Bind();
                         _lettersBound = true;
+                        _flatBound = false;
                     }
                     float slot = batch.SlotZ(face.Font, run.fontSize, outlined ? run.outlineWidth : 0f,
                         outlined ? RenderMath.ToRaylib(run.outlineColor) : default);
-                    Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, slot);
+                    Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, TextShader.WithDepth(slot, -z));
                     DrawCalls++;
                     continue;
                 }
@@ -234,9 +426,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                     // Raylib's built-in font has no distances: copies under the text.
                     var oc = RenderMath.ToRaylib(run.outlineColor);
                     foreach (var d in s_outlineOffsets)
-                        Glyphs(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc, 0f);
+                        Glyphs(face.Font, text, pivotRl, origin - d * run.outlineWidth, rotation, run.fontSize, spacing, oc, float.IsNaN(z) ? 0f : z);
                 }
-                Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, 0f);
+                Glyphs(face.Font, text, pivotRl, origin, rotation, run.fontSize, spacing, color, float.IsNaN(z) ? 0f : z);
                 DrawCalls++;
             }
         }
@@ -244,8 +436,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     /// <summary>
     /// One line of text as raylib's DrawTextPro lays it out (the same sums in the same order, the same matrix, the
-    /// same quads). A <paramref name="slotZ"/> of 0 draws at raylib's own depth; else it is the vertices' z,
-    /// naming the letters' program's settings for the run.
+    /// same quads). A <paramref name="slotZ"/> of 0 draws at raylib's own depth; else it is the vertices' z: a
+    /// depth below 0, or the letters' program's slot for the run with its depth (<see cref="TextShader.WithDepth"/>).
     /// </summary>
     private static void Glyphs(Font font, byte* text, Vector2 position, Vector2 origin, float rotation, float fontSize, float spacing,
         RlColor tint, float slotZ)
@@ -323,6 +515,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     public void Dispose()
     {
+        if (_flat is { Id: > 0 } flat) Raylib.UnloadShader(flat);
+        _flat = null;
         _text.Clear();
     }
 }

@@ -96,7 +96,25 @@ internal sealed class UiTessellator
         Corner(x1 - r, y1 - r, 0f);
         Corner(x0 + r, y1 - r, MathF.PI / 2f);
         Corner(x0 + r, y0 + r, MathF.PI);
-        Fan(new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f), _ring, shade);
+        // The same outline as a fan from the middle, cut so that no triangle is a long sliver: a rasteriser that
+        // works in tiles visits every tile a triangle touches, and a fan's slivers all meet in the middle tiles,
+        // where a plain quad covers whole tiles at once. Only the outline's own points and the corners' centres are
+        // used, so the edges, and the pixels they cover, stay the fan's.
+        Span<Vector2> centres = stackalloc Vector2[4];
+        centres[0] = new Vector2(x1 - r, y0 + r);
+        centres[1] = new Vector2(x1 - r, y1 - r);
+        centres[2] = new Vector2(x0 + r, y1 - r);
+        centres[3] = new Vector2(x0 + r, y0 + r);
+        int per = segs + 1;
+        for (int k = 0; k < 4; k++)
+        {
+            for (int i = 0; i < segs; i++) Triangle(centres[k], _ring[k * per + i], _ring[k * per + i + 1], shade);
+            int next = (k + 1) & 3;
+            // The straight side between this corner and the next, down to their centres; none where the corners meet.
+            if (Vector2.DistanceSquared(centres[k], centres[next]) > 0f)
+                Quad(_ring[k * per + segs], _ring[next * per], centres[next], centres[k], shade);
+        }
+        if (centres[1].Y > centres[0].Y && centres[0].X > centres[3].X) Quad(centres[0], centres[1], centres[2], centres[3], shade);
 
         void Corner(float cx, float cy, float start)
         {

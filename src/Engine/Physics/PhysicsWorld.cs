@@ -49,6 +49,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         _world = new World { Gravity = JVector.Zero };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        JitterCapacity.Prepare(_world);
         _rayFilter = proxy => proxy is ColliderShape cs && InMask(cs.Collider, _rayMask);
     }
 
@@ -107,6 +108,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (rb.Live) return;
         var t = rb.transform;
         var body = _world.CreateRigidBody();
+        JitterCapacity.Prepare(body, isStatic: false);
         body.Tag = rb;
         // Damping is per Jitter step; the body's own drag is applied per second in PreStep instead.
         body.Damping = (0f, 0f);
@@ -246,6 +248,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (primitive is null) return;
         var shape = new ColliderShape(c, primitive, offset, rotation);
         var body = _world.CreateRigidBody();
+        JitterCapacity.Prepare(body, isStatic: true);
         body.Tag = c;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;

@@ -162,8 +162,11 @@ public sealed class PlayerHorse : Behaviour
     private void GameplayEvents_GameStarted()
     {
         m_playerChar?.PlayCowboyStartAnim();
-        m_animator?.PlayAnimation(ANIM_HORSE_REARUP, StartGallop, 0f, false, 0f);
+        m_animator?.PlayAnimation(ANIM_HORSE_REARUP, m_startGallop ??= StartGallop, 0f, false, 0f);
     }
+
+    // Made once: the run's start does not allocate a delegate for its callback.
+    private Action? m_startGallop;
 
     private void StartGallop()
     {

@@ -259,9 +259,11 @@ public sealed partial class Animator
     {
         var controller = runtimeAnimatorController;
         if (controller is null) return;
-        foreach (var state in controller.states)
+        // By index: the list is read through its interface, whose enumerator would be allocated on every start.
+        var states = controller.states;
+        for (int i = 0; i < states.Count; i++)
         {
-            var clip = state.clip;
+            var clip = states[i].clip;
             if (clip is null || _clipBindings.TryGetValue(clip, out var existing) && existing.Version == clip.Version) continue;
             _clipBindings[clip] = Resolve(clip, report: false);
         }

@@ -26,6 +26,9 @@ internal static class JitterCapacity
     /// <summary>Arbiters kept ready in the world's pool: more than a level's ragdolls make at their busiest.</summary>
     public const int PooledArbiters = 256;
 
+    /// <summary>Islands the pool can take back without growing: one per body of a busy level.</summary>
+    public const int PooledIslands = 512;
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
 
@@ -56,7 +59,10 @@ internal static class JitterCapacity
         var arbiters = ArbiterPoolOf(world);
         arbiters.EnsureCapacity(PooledArbiters);
         while (arbiters.Count < PooledArbiters) arbiters.Push(new Arbiter());
-        foreach (var island in IslandPoolOf(world)) BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+        // Merging two islands hands one back to this pool.
+        var islands = IslandPoolOf(world);
+        islands.EnsureCapacity(PooledIslands);
+        foreach (var island in islands) BodiesOf(island).EnsureCapacity(BodiesPerIsland);
         foreach (var table in ArbiterTables(world)) table.EnsureCapacity(PooledArbiters / 4);
     }
 

@@ -36,9 +36,12 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _reshaped = new();
     private readonly HashSet<(ulong, ulong)> _ignoredPairs = new();
     private readonly List<(Collider collider, RigidBodyShape primitive, Vector3 position, Quaternion rotation)> _build = new();
-    private List<TriggerPair> _pairs = new(), _previousPairs = new();
-    private HashSet<long> _pairKeys = new(), _previousPairKeys = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
+    // Sized for the clash, when a fallen rider's limbs and gear lie in several volumes at once: the lists do not grow
+    // on that frame.
+    private const int TriggerPairCapacity = 256;
+    private List<TriggerPair> _pairs = new(TriggerPairCapacity), _previousPairs = new(TriggerPairCapacity);
+    private HashSet<long> _pairKeys = new(TriggerPairCapacity), _previousPairKeys = new(TriggerPairCapacity);
+    private readonly List<IDynamicTreeProxy> _hits = new(TriggerPairCapacity);
     private int _dynamicCount, _awakeCount;
     private readonly List<Rigidbody> _reposed = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();

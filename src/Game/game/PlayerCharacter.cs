@@ -122,8 +122,11 @@ public sealed class PlayerCharacter : Behaviour
 
     public void PlayJoustHitAnim() => Play(ANIM_COWBOY_RUNTOHIT, null, 0.125f);
 
+    // The win loop chains itself at the end of every clip; one delegate serves every link.
+    private Action? m_playRandomWinAnimation;
+
     public void PlayRandomWinAnimation() =>
-        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_VICTORY : ANIM_COWBOY_WINNING, PlayRandomWinAnimation, 0f);
+        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_VICTORY : ANIM_COWBOY_WINNING, m_playRandomWinAnimation ??= PlayRandomWinAnimation, 0f);
 
     /// <summary>Animation event of "cowboy_attack": throws the struck grunt over.</summary>
     public void RagdollGrunt()

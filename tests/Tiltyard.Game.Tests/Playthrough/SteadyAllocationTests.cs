@@ -8,8 +8,8 @@ namespace Tiltyard.Game.Tests.Playthrough;
 /// What a played run allocates on the main thread in its steady parts: the gallop, the slow-motion strikes and the
 /// joust. A first run warms the process (compiled code, static caches, pools); the second is measured frame by
 /// frame with the thread's allocation counter. An allocation regression guard, not a timing check: what is left
-/// happens on a handful of event frames (see docs/performance.md, "Allocations that remain"), and a frame that
-/// allocates where none did fails the bounds at once.
+/// happens on a handful of event frames (see docs/performance.md, "Steady allocations in a played run"); a part
+/// that allocates every frame, or on a few more event frames than now, fails its bounds.
 /// </summary>
 public sealed class SteadyAllocationTests
 {

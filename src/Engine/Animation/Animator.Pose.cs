@@ -266,6 +266,8 @@ public sealed partial class Animator
             var clip = states[i].clip;
             if (clip is null || _clipBindings.TryGetValue(clip, out var existing) && existing.Version == clip.Version) continue;
             _clipBindings[clip] = Resolve(clip, report: false);
+            // The methods its events call are looked up by reflection on their first firing; do it now.
+            if (OwnerOrNull is { } go) AnimationEventMethods.Prepare(go, clip.SortedEvents);
         }
     }
 

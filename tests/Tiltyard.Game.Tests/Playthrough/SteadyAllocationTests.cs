@@ -72,13 +72,14 @@ public sealed class SteadyAllocationTests
         return text.ToString();
     }
 
-    // Measured on this run (seed 7, the second level): gallop 5-6 frames and 4.9 KB, strike 8 frames and 20 KB, joust
-    // 6 frames and 34 KB, all on the events listed in docs/performance.md. The bounds leave a frame or two of slack
+    // Measured on this run (seed 7, the second level): gallop 5 frames and 4.0 KB, strike 8 frames and 19.6 KB, joust
+    // 5 frames and 21 KB (before sequences and timelines were pooled: 5-6 and 4.9 KB, 8 and 20 KB, 6 and 34 KB), all
+    // on the events listed in docs/performance.md. The bounds leave a frame or two of slack
     // for the physics library's timing; anything allocating every frame, or a new event's garbage, breaks them.
     [Theory]
-    [InlineData("gallop", 8, 8_000)]
-    [InlineData("strike", 10, 24_000)]
-    [InlineData("joust", 8, 40_000)]
+    [InlineData("gallop", 7, 5_000)]
+    [InlineData("strike", 10, 21_000)]
+    [InlineData("joust", 7, 25_000)]
     public void A_warm_run_allocates_only_on_its_few_event_frames(string part, int maxFrames, long maxBytes)
     {
         using var run = new RunFixture();

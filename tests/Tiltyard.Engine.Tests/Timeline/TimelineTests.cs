@@ -106,6 +106,9 @@ public sealed class TimelineTests
         Assert.Equal(PlayState.Stopped, director.state);
         Assert.False(shown.activeSelf);
 
+        // A first replay compiles the reuse path; the one after it is measured.
+        director.Play();
+        director.Stop();
         long before = GC.GetAllocatedBytesForCurrentThread();
         director.Play();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

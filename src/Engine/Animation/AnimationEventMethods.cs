@@ -16,6 +16,23 @@ internal static class AnimationEventMethods
     private static readonly MethodInfo s_bind = typeof(AnimationEventMethods).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>
+    /// Looks up, ahead of their first firing, the methods these events would call on the behaviours <paramref name="go"/>
+    /// has now: the reflection and the delegates belong to the frame the object is built on. A behaviour added later is
+    /// looked up when an event first reaches it, as before.
+    /// </summary>
+    public static void Prepare(GameObject go, AnimationEvent[] events)
+    {
+        if (events.Length == 0) return;
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b is Animator || b.IsDestroyed) continue;
+            for (int e = 0; e < events.Length; e++)
+                s_cache.GetOrAdd((b.GetType(), events[e].functionName), static key => Resolve(key.type, key.name));
+        }
+    }
+
+    /// <summary>
     /// Calls the event's method on every behaviour of <paramref name="go"/> that has one (disabled ones too, as
     /// with any direct call); returns whether any had it. A receiver that throws is logged and the others still run.
     /// </summary>

@@ -259,11 +259,15 @@ public sealed partial class Animator
     {
         var controller = runtimeAnimatorController;
         if (controller is null) return;
-        foreach (var state in controller.states)
+        // By index: the list is read through its interface, whose enumerator would be allocated on every start.
+        var states = controller.states;
+        for (int i = 0; i < states.Count; i++)
         {
-            var clip = state.clip;
+            var clip = states[i].clip;
             if (clip is null || _clipBindings.TryGetValue(clip, out var existing) && existing.Version == clip.Version) continue;
             _clipBindings[clip] = Resolve(clip, report: false);
+            // The methods its events call are looked up by reflection on their first firing; do it now.
+            if (OwnerOrNull is { } go) AnimationEventMethods.Prepare(go, clip.SortedEvents);
         }
     }
 

@@ -184,8 +184,10 @@ public sealed partial class Animator : Behaviour
 
     protected override void OnEnable() => Runtime.RegisterAnimator(this);
 
-    // Objects start on the frame they are built (a level load, a screen's first appearance), which is where the
-    // bindings' allocations belong rather than the first frame each clip plays.
+    // The bindings' allocations belong to the frame an object is built on (a level load, a screen's first
+    // appearance), not to the first frame each clip plays nor to the next frame, when an object built mid-frame
+    // starts. Start looks again for a controller given after Awake; clips already resolved cost a look-up.
+    protected override void Awake() => PrepareBindings();
     protected override void Start() => PrepareBindings();
     protected override void OnDisable() => Runtime.UnregisterAnimator(this);
 

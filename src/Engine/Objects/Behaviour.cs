@@ -19,7 +19,7 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal bool _startQueued;
     internal int _updateSlot = -1, _lateSlot = -1, _fixedSlot = -1;
-    internal List<Sequence>? _sequences;
+    internal List<SequenceState>? _sequences;
 
     protected Behaviour() { _hooks = Hooks.For(GetType()); }
 
@@ -80,10 +80,11 @@ public abstract class Behaviour : Component
         return Runtime.Current.Sequences.Start(this, routine);
     }
 
+    /// <summary>Stops the sequence if this behaviour owns it and it is still the run the handle was given for.</summary>
     public void StopSequence(Sequence? sequence)
     {
-        if (sequence is null || sequence.Owner != this) return;
-        sequence.Stop();
+        if (sequence is not { } s || s.Owner != this) return;
+        s.Stop();
     }
 
     public void StopAllSequences()

@@ -36,9 +36,12 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _reshaped = new();
     private readonly HashSet<(ulong, ulong)> _ignoredPairs = new();
     private readonly List<(Collider collider, RigidBodyShape primitive, Vector3 position, Quaternion rotation)> _build = new();
-    private List<TriggerPair> _pairs = new(), _previousPairs = new();
-    private HashSet<long> _pairKeys = new(), _previousPairKeys = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
+    // Sized for the clash, when a fallen rider's limbs and gear lie in several volumes at once: the lists do not grow
+    // on that frame.
+    private const int TriggerPairCapacity = 256;
+    private List<TriggerPair> _pairs = new(TriggerPairCapacity), _previousPairs = new(TriggerPairCapacity);
+    private HashSet<long> _pairKeys = new(TriggerPairCapacity), _previousPairKeys = new(TriggerPairCapacity);
+    private readonly List<IDynamicTreeProxy> _hits = new(TriggerPairCapacity);
     private int _dynamicCount, _awakeCount;
     private readonly List<Rigidbody> _reposed = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
@@ -49,6 +52,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         _world = new World { Gravity = JVector.Zero };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        JitterCapacity.Prepare(_world);
         _rayFilter = proxy => proxy is ColliderShape cs && InMask(cs.Collider, _rayMask);
     }
 
@@ -107,6 +111,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (rb.Live) return;
         var t = rb.transform;
         var body = _world.CreateRigidBody();
+        JitterCapacity.Prepare(body, isStatic: false);
         body.Tag = rb;
         // Damping is per Jitter step; the body's own drag is applied per second in PreStep instead.
         body.Damping = (0f, 0f);
@@ -246,6 +251,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (primitive is null) return;
         var shape = new ColliderShape(c, primitive, offset, rotation);
         var body = _world.CreateRigidBody();
+        JitterCapacity.Prepare(body, isStatic: true);
         body.Tag = c;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;

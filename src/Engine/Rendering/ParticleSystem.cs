@@ -128,6 +128,12 @@ public sealed class ParticleSystem : Behaviour
         _emitCarry = 0f;
     }
 
+    /// <summary>
+    /// Allocates the particle buffer now, so a system first played in the middle of a run (confetti, a burst of
+    /// splinters) does not allocate on that frame. Changes nothing that is shown.
+    /// </summary>
+    public void Prepare() => EnsureBuffer();
+
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {

@@ -6,9 +6,16 @@ namespace Tiltyard.Engine.Sequences;
 /// <summary>Holds every running sequence and resumes them in the frame's sequence phases.</summary>
 internal sealed class SequenceRunner
 {
-    private readonly List<Sequence> _running = new(256);
-    private readonly List<Sequence> _added = new(64);
+    private readonly List<SequenceState> _running = new(256);
+    private readonly List<SequenceState> _added = new(64);
+    // Ended states, reused by the next starts: a sequence started on an event allocates no state of its own.
+    private readonly Stack<SequenceState> _pool = new(64);
     private bool _iterating;
+
+    public SequenceRunner()
+    {
+        for (int i = 0; i < 32; i++) _pool.Push(new SequenceState());
+    }
 
     public int Count
     {
@@ -21,13 +28,17 @@ internal sealed class SequenceRunner
         }
     }
 
+    internal int Pooled => _pool.Count;
+
     public Sequence Start(Behaviour owner, IEnumerator routine)
     {
-        var seq = new Sequence(owner, routine);
-        (owner._sequences ??= new List<Sequence>(2)).Add(seq);
-        if (_iterating) _added.Add(seq); else _running.Add(seq);
-        seq.Step(this);
-        return seq;
+        var state = _pool.Count > 0 ? _pool.Pop() : new SequenceState();
+        state.Begin(owner, routine);
+        (owner._sequences ??= new List<SequenceState>(2)).Add(state);
+        if (_iterating) _added.Add(state); else _running.Add(state);
+        var handle = new Sequence(state);
+        state.Step(this);
+        return handle;
     }
 
     /// <summary>Resumes every sequence whose wait is over. Sequences started during the pass wait for the next one.</summary>
@@ -48,18 +59,38 @@ internal sealed class SequenceRunner
             // A fault that escaped a step must not leave the runner believing it is still mid-pass.
             _iterating = false;
         }
-        _running.RemoveAll(static s => s.IsDone);
+        // Ended states go back to the pool only here, once no list of the runner holds them.
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsDone) Recycle(s);
+            else _running[kept++] = s;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         if (_added.Count > 0)
         {
-            foreach (var s in _added) if (!s.IsDone) _running.Add(s);
+            foreach (var s in _added)
+            {
+                if (s.IsDone) Recycle(s);
+                else _running.Add(s);
+            }
             _added.Clear();
         }
+    }
+
+    private void Recycle(SequenceState s)
+    {
+        s.Release();
+        _pool.Push(s);
     }
 
     public void Clear()
     {
         foreach (var s in _running) s.Stop();
         foreach (var s in _added) s.Stop();
+        foreach (var s in _running) Recycle(s);
+        foreach (var s in _added) Recycle(s);
         _running.Clear();
         _added.Clear();
     }

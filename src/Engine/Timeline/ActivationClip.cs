@@ -4,4 +4,6 @@ namespace Tiltyard.Engine.Timeline;
 public sealed class ActivationClip : ClipAsset
 {
     public override PlayableBehaviour CreatePlayable(PlayableDirector director) => IdlePlayable.Instance;
+
+    public override PlayableBehaviour ReusePlayable(PlayableBehaviour previous, PlayableDirector director) => IdlePlayable.Instance;
 }

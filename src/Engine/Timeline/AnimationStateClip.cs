@@ -6,4 +6,8 @@ public sealed class AnimationStateClip : ClipAsset
     public string stateName = "";
 
     public override PlayableBehaviour CreatePlayable(PlayableDirector director) => new AnimationStatePlayable(this);
+
+    // The playable keeps nothing between calls.
+    public override PlayableBehaviour ReusePlayable(PlayableBehaviour previous, PlayableDirector director) =>
+        previous is AnimationStatePlayable ? previous : CreatePlayable(director);
 }

@@ -12,4 +12,8 @@ public sealed class CameraShotClip : ClipAsset
     public float easeInDuration;
 
     public override PlayableBehaviour CreatePlayable(PlayableDirector director) => new CameraShotPlayable(this);
+
+    // A shot still held would be pushed twice under one key; one that was released starts over as it is.
+    public override PlayableBehaviour ReusePlayable(PlayableBehaviour previous, PlayableDirector director) =>
+        previous is CameraShotPlayable { held: false } p ? p : CreatePlayable(director);
 }

@@ -11,6 +11,8 @@ internal sealed class CameraShotPlayable : PlayableBehaviour
 
     public CameraShotPlayable(CameraShotClip clip) { _clip = clip; }
 
+    public bool held => _held;
+
     public override void OnClipStart(PlayableContext context)
     {
         var cam = _clip.virtualCamera.Resolve(context.director);

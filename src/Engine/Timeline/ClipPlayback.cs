@@ -10,6 +10,6 @@ internal sealed class ClipPlayback
     }
 
     public readonly ClipAsset clip;
-    public readonly PlayableBehaviour behaviour;
+    public PlayableBehaviour behaviour;
     public bool inside;
 }

@@ -23,6 +23,10 @@ public sealed class PlayableDirector : Behaviour
     [Authored] internal List<DirectorReference> m_references = new();
 
     private TrackPlayback[]? _graph;
+    // The last playback's graph, kept after it stops so that playing the same timeline again (the clash's, the
+    // win's, every run) resets it in place instead of building it anew.
+    private TrackPlayback[]? _kept;
+    private TimelineAsset? _keptAsset;
     private PlayState _state = PlayState.Stopped;
     private double _time;
     private double _lastEvaluated;
@@ -102,7 +106,36 @@ public sealed class PlayableDirector : Behaviour
             Log.Warning($"Director on '{name}' cannot play while it is disabled or its object is inactive.", this);
             return;
         }
-        var tracks = m_playableAsset.tracks;
+        var graph = PrepareGraph(m_playableAsset);
+        _version++;
+        _graph = graph;
+        _state = PlayState.Playing;
+        _lastEvaluated = _time;
+        _holdFirstFrame = true;
+        for (int i = 0; i < graph.Length; i++) if (!graph[i].track.muted) graph[i].track.OnPlaybackStart(graph[i]);
+        played?.Invoke(this);
+    }
+
+    private TrackPlayback[] PrepareGraph(TimelineAsset asset)
+    {
+        var tracks = asset.tracks;
+        var kept = _kept;
+        if (kept is not null && ReferenceEquals(_keptAsset, asset) && SameShape(kept, tracks))
+        {
+            for (int i = 0; i < kept.Length; i++)
+            {
+                var tp = kept[i];
+                tp.binding = GetGenericBinding(tp.track);
+                tp.saved = false;
+                tp.savedActive = false;
+                foreach (var cp in tp.clips)
+                {
+                    cp.inside = false;
+                    cp.behaviour = cp.clip.ReusePlayable(cp.behaviour, this);
+                }
+            }
+            return kept;
+        }
         var graph = new TrackPlayback[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
@@ -112,13 +145,26 @@ public sealed class PlayableDirector : Behaviour
                 clips[c] = new ClipPlayback(track.clips[c], track.clips[c].CreatePlayable(this));
             graph[i] = new TrackPlayback(track, GetGenericBinding(track), clips);
         }
-        _version++;
-        _graph = graph;
-        _state = PlayState.Playing;
-        _lastEvaluated = _time;
-        _holdFirstFrame = true;
-        foreach (var tp in graph) if (!tp.track.muted) tp.track.OnPlaybackStart(tp);
-        played?.Invoke(this);
+        _kept = graph;
+        _keptAsset = asset;
+        return graph;
+    }
+
+    /// <summary>Whether a kept graph still has the asset's tracks and clips, in order (content may edit an asset between plays).</summary>
+    private static bool SameShape(TrackPlayback[] graph, IReadOnlyList<TrackAsset> tracks)
+    {
+        if (graph.Length != tracks.Count) return false;
+        for (int i = 0; i < graph.Length; i++)
+        {
+            var tp = graph[i];
+            var track = tracks[i];
+            if (!ReferenceEquals(tp.track, track)) return false;
+            var clips = track.clips;
+            if (tp.clips.Length != clips.Count) return false;
+            for (int c = 0; c < clips.Count; c++)
+                if (!ReferenceEquals(tp.clips[c].clip, clips[c])) return false;
+        }
+        return true;
     }
 
     public void Play(TimelineAsset asset)
@@ -137,9 +183,13 @@ public sealed class PlayableDirector : Behaviour
         _graph = null;
         _state = PlayState.Stopped;
         _time = m_initialTime;
+        // Out of reach while its tracks restore and listeners run: a Play from in there must not reset it under them.
+        var kept = _kept;
+        if (ReferenceEquals(kept, graph)) _kept = null;
         if (graph is not null)
-            foreach (var tp in graph) if (!tp.track.muted) tp.track.OnPlaybackStop(tp);
+            for (int i = 0; i < graph.Length; i++) if (!graph[i].track.muted) graph[i].track.OnPlaybackStop(graph[i]);
         stopped?.Invoke(this);
+        if (_kept is null && ReferenceEquals(kept, graph)) _kept = kept;
     }
 
     /// <summary>Holds the current time; clips stay entered and nothing is processed until <see cref="Resume"/>.</summary>

@@ -13,7 +13,7 @@ internal sealed class TrackPlayback
     }
 
     public readonly TrackAsset track;
-    public readonly EngineObject? binding;
+    public EngineObject? binding;
     public readonly ClipPlayback[] clips;
 
     /// <summary>Whatever a built-in track remembers to restore when the playback stops.</summary>

@@ -5,6 +5,7 @@ using Tiltyard.Engine.Animation;
 using Tiltyard.Engine.Objects;
 using Tiltyard.Engine.Sequences;
 using Tiltyard.Engine.Time;
+using VTCore.Utils;
 
 /// <summary>
 /// The shrinking aim circle, in the world on a grunt or on screen for the last-chance hit. It runs once, on real
@@ -27,6 +28,7 @@ public abstract class AimCircleBase<TGraphic> : Behaviour where TGraphic : Behav
     [Authored] internal Color m_perfectCircleColour = new(1f, 0.85f, 0.1f);
 
     private Sequence? m_circleAim;
+    private readonly ScaleCircleRoutine m_scaleRoutine;
     private bool m_scaleCircle;
 
     /// <summary>Real seconds since the circle started.</summary>
@@ -35,54 +37,62 @@ public abstract class AimCircleBase<TGraphic> : Behaviour where TGraphic : Behav
     /// <summary>Still timing: neither graded nor run out.</summary>
     public bool IsRunning => m_circleAim is { IsDone: false };
 
+    protected AimCircleBase() { m_scaleRoutine = new ScaleCircleRoutine(this); }
+
     protected abstract void SetColour(TGraphic graphic, Color colour);
 
     protected override void Awake()
     {
         if (m_outline.Exists()) SetColour(m_outline, m_goodLineColour);
-        m_circleAim = StartSequence(ScaleCircle());
+        m_circleAim = StartSequence(m_scaleRoutine.Restart());
     }
 
-    private IEnumerator ScaleCircle()
+    // Made with the circle, at the level's load, so that a strike starting allocates no iterator.
+    private sealed class ScaleCircleRoutine(AimCircleBase<TGraphic> c) : ReusableRoutine
     {
-        float span = m_aimCircleDuration;
-        m_aimCircleTimer = 0f;
-        float shrinkTimer = 0f;
-        float shrinkTime = 0f;
-        var startScale = m_circle.Exists() ? m_circle.transform.localScale : Vector3.One;
-        while (true)
+        private float m_span, m_shrinkTimer, m_shrinkTime;
+        private Vector3 m_startScale;
+
+        protected override bool Begin()
         {
-            if (m_aimCircleTimer >= span)
+            m_span = c.m_aimCircleDuration;
+            c.m_aimCircleTimer = 0f;
+            m_shrinkTimer = 0f;
+            m_shrinkTime = 0f;
+            m_startScale = c.m_circle.Exists() ? c.m_circle!.transform.localScale : Vector3.One;
+            return true;
+        }
+
+        protected override bool Tick()
+        {
+            float span = m_span;
+            if (c.m_aimCircleTimer >= span)
             {
                 GameplayEvents.SendFailToAttackEvent();
-                yield break;
+                return false;
             }
             // Real time, so slow motion does not stretch the span; but a paused game holds it where it is.
-            if (TimeControl.FrameHeld)
+            if (TimeControl.FrameHeld) return true;
+            c.m_aimCircleTimer += GameTime.unscaledDeltaTime;
+            float p = span > 0f ? c.m_aimCircleTimer / span : 1f;
+            if (c.m_outline.Exists())
             {
-                yield return null;
-                continue;
+                c.m_outline!.transform.localScale = Vector3.Lerp(Vector3.One, Vector3.Zero, Mathf.Clamp01(c.m_transition.Evaluate(p)));
+                c.SetColour(c.m_outline, LerpHSV(c.m_goodLineColour, c.m_perfectLineColour, p));
             }
-            m_aimCircleTimer += GameTime.unscaledDeltaTime;
-            float p = span > 0f ? m_aimCircleTimer / span : 1f;
-            if (m_outline.Exists())
+            if (c.m_aimCircleTimer > PERFECT_CIRCLE_FRACTION * span && !c.m_scaleCircle)
             {
-                m_outline.transform.localScale = Vector3.Lerp(Vector3.One, Vector3.Zero, Mathf.Clamp01(m_transition.Evaluate(p)));
-                SetColour(m_outline, LerpHSV(m_goodLineColour, m_perfectLineColour, p));
+                c.m_scaleCircle = true;
+                if (c.m_circle.Exists()) c.SetColour(c.m_circle!, c.m_perfectCircleColour);
+                m_shrinkTime = span - c.m_aimCircleTimer;
             }
-            if (m_aimCircleTimer > PERFECT_CIRCLE_FRACTION * span && !m_scaleCircle)
+            if (c.m_scaleCircle)
             {
-                m_scaleCircle = true;
-                if (m_circle.Exists()) SetColour(m_circle, m_perfectCircleColour);
-                shrinkTime = span - m_aimCircleTimer;
+                m_shrinkTimer += GameTime.unscaledDeltaTime;
+                float u = m_shrinkTime > 0f ? Mathf.Clamp01(m_shrinkTimer / m_shrinkTime) : 1f;
+                if (c.m_circle.Exists()) c.m_circle!.transform.localScale = Vector3.Lerp(m_startScale, Vector3.Zero, u);
             }
-            if (m_scaleCircle)
-            {
-                shrinkTimer += GameTime.unscaledDeltaTime;
-                float u = shrinkTime > 0f ? Mathf.Clamp01(shrinkTimer / shrinkTime) : 1f;
-                if (m_circle.Exists()) m_circle.transform.localScale = Vector3.Lerp(startScale, Vector3.Zero, u);
-            }
-            yield return null;
+            return true;
         }
     }
 

@@ -105,9 +105,12 @@ public sealed class Boss : Behaviour
 
     private void GameplayEvents_EndSequence_FocusOnBoss()
     {
-        m_horseAnim?.PlayAnimation(ANIM_HORSE_REARUP, RunAtPlayer, 0f, false, 0f);
+        m_horseAnim?.PlayAnimation(ANIM_HORSE_REARUP, m_runAtPlayer ??= RunAtPlayer, 0f, false, 0f);
         m_characterAnim?.PlayAnimation(ANIM_COWBOY_START, null, 0f, false, 0.15f);
     }
+
+    // Made once: the joust's start does not allocate a delegate for its callback.
+    private Action? m_runAtPlayer;
 
     private void RunAtPlayer()
     {

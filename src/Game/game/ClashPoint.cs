@@ -12,6 +12,8 @@ using Tiltyard.Engine.Time;
 public sealed class ClashPoint : Behaviour
 {
     private const float CLASH_DELAY = 0.1f;
+    // One wait object serves every clash: it only holds its length.
+    private static readonly WaitForSeconds s_clashDelay = new(CLASH_DELAY);
     private const float CLASH_TIME_SCALE = 0.1f;
     private const float CLASH_RAMP_SECONDS = 0.2f;
     private const float CLASH_HOLD_SECONDS = 2.05f;
@@ -49,7 +51,7 @@ public sealed class ClashPoint : Behaviour
     private IEnumerator ClashSlowMotion()
     {
         var request = m_clashSlowMotion ??= TimeControl.SlowMotion(SLOW_MOTION_CLASH);
-        yield return new WaitForSeconds(CLASH_DELAY);
+        yield return s_clashDelay;
         float elapsed = 0f;
         while (elapsed < CLASH_RAMP_SECONDS)
         {
@@ -59,7 +61,9 @@ public sealed class ClashPoint : Behaviour
             yield return null;
         }
         double until = TimeControl.RunningRealtime + CLASH_HOLD_SECONDS;
-        yield return new WaitUntil(() => TimeControl.RunningRealtime >= until - 1e-9);
+        // Waits frame by frame like a WaitUntil, without a predicate object for each clash.
+        do yield return null;
+        while (TimeControl.RunningRealtime < until - 1e-9);
         elapsed = 0f;
         while (elapsed < CLASH_RAMP_SECONDS)
         {

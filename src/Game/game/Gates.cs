@@ -78,7 +78,9 @@ public sealed class Gates : Behaviour
             yield return null;
         }
         double until = TimeControl.RunningRealtime + BREAK_HOLD_SECONDS;
-        yield return new WaitUntil(() => TimeControl.RunningRealtime >= until - 1e-9);
+        // Waits frame by frame like a WaitUntil, without a predicate object for each break.
+        do yield return null;
+        while (TimeControl.RunningRealtime < until - 1e-9);
         elapsed = 0f;
         while (elapsed < BREAK_RAMP_SECONDS)
         {

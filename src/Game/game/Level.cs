@@ -39,6 +39,8 @@ public sealed class Level : Behaviour
     protected override void Awake()
     {
         GameplayEvents.BreakGatesEvent += GameplayEvents_BreakGatesEvent;
+        // The win's confetti and the like wait inactive until their moment; their buffers are made with the level.
+        foreach (var particles in GetComponentsInChildren<ParticleSystem>(true)) particles.Prepare();
         var manager = GameManager.Live;
         if (manager is null) return;
         manager.RegisterLevel(this);

@@ -101,7 +101,10 @@ public sealed class PlayerCharacter : Behaviour
     public void PlayRandomIdleAnimations() =>
         Play(GameRandom.value < 0.5f ? ANIM_COWBOY_IDLE : ANIM_COWBOY_WAVE, m_playRandomIdleAnimations ??= PlayRandomIdleAnimations, 0f);
 
-    public void PlayCowboyStartAnim() => Play(ANIM_COWBOY_START, PlayRunningAnim, 0f);
+    public void PlayCowboyStartAnim() => Play(ANIM_COWBOY_START, m_playRunningAnim ??= PlayRunningAnim, 0f);
+
+    // Made once: the run's start does not allocate a delegate for its callback.
+    private Action? m_playRunningAnim;
 
     public void PlayRunningAnim() => Play(ANIM_COWBOY_RUN, null, 0.25f);
 
@@ -119,8 +122,11 @@ public sealed class PlayerCharacter : Behaviour
 
     public void PlayJoustHitAnim() => Play(ANIM_COWBOY_RUNTOHIT, null, 0.125f);
 
+    // The win loop chains itself at the end of every clip; one delegate serves every link.
+    private Action? m_playRandomWinAnimation;
+
     public void PlayRandomWinAnimation() =>
-        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_VICTORY : ANIM_COWBOY_WINNING, PlayRandomWinAnimation, 0f);
+        Play(GameRandom.value < 0.5f ? ANIM_COWBOY_VICTORY : ANIM_COWBOY_WINNING, m_playRandomWinAnimation ??= PlayRandomWinAnimation, 0f);
 
     /// <summary>Animation event of "cowboy_attack": throws the struck grunt over.</summary>
     public void RagdollGrunt()

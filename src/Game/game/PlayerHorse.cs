@@ -8,6 +8,7 @@ using Tiltyard.Engine.Physics;
 using Tiltyard.Engine.Sequences;
 using Tiltyard.Engine.Time;
 using VTCore.UI;
+using VTCore.Utils;
 using VTGameplay;
 
 /// <summary>
@@ -67,6 +68,12 @@ public sealed class PlayerHorse : Behaviour
     private Sequence? m_slowMoReset;
     private Sequence? m_slowMoZoom;
     private Sequence? m_runToGate;
+    private Sequence? m_zoomOut;
+    // The strike's ramps run on every strike of a run; kept as objects, they start without allocating.
+    private SlowMotionIn? m_slowMoAttackRoutine;
+    private SlowMotionOut? m_slowMoResetRoutine;
+    private ZoomIn? m_zoomInRoutine;
+    private ZoomOut? m_zoomOutRoutine;
     private PlayerCharacter? m_playerChar;
     private UIAnimator? m_animator;
     private Grunt? m_activeGrunt;
@@ -162,8 +169,11 @@ public sealed class PlayerHorse : Behaviour
     private void GameplayEvents_GameStarted()
     {
         m_playerChar?.PlayCowboyStartAnim();
-        m_animator?.PlayAnimation(ANIM_HORSE_REARUP, StartGallop, 0f, false, 0f);
+        m_animator?.PlayAnimation(ANIM_HORSE_REARUP, m_startGallop ??= StartGallop, 0f, false, 0f);
     }
+
+    // Made once: the run's start does not allocate a delegate for its callback.
+    private Action? m_startGallop;
 
     private void StartGallop()
     {
@@ -208,9 +218,9 @@ public sealed class PlayerHorse : Behaviour
         // The last strike's recovery would end this strike's slow motion when it runs out.
         StopSequence(m_slowMoReset);
         m_slowMoReset = null;
-        m_slowMoAttack = StartSequence(StartSlowMotionForAttack());
+        m_slowMoAttack = StartSequence(ReusableRoutine.Next(ref m_slowMoAttackRoutine, m_slowMoAttack, this, static h => new SlowMotionIn(h)));
         StopSequence(m_slowMoZoom);
-        m_slowMoZoom = StartSequence(ZoomInCameraForAttack());
+        m_slowMoZoom = StartSequence(ReusableRoutine.Next(ref m_zoomInRoutine, m_slowMoZoom, this, static h => new ZoomIn(h)));
         m_canAttack = true;
     }
 
@@ -218,44 +228,65 @@ public sealed class PlayerHorse : Behaviour
 
     // The strike's ramps run on real time so the slow motion does not slow itself down, but they stand still while
     // the game is paused: a strike paused half-way down resumes half-way down.
-    private IEnumerator StartSlowMotionForAttack()
+    private sealed class SlowMotionIn(PlayerHorse h) : ReusableRoutine
     {
-        m_playerChar?.PlayReadyToAttackAnim();
-        float elapsed = 0f;
-        while (elapsed < SLOW_MO_IN_SECONDS)
+        private float m_elapsed;
+
+        protected override bool Begin()
         {
-            elapsed += TimeControl.RunningDeltaTime;
-            float u = Mathf.Clamp01(elapsed / SLOW_MO_IN_SECONDS);
-            StrikeSlowMotion.Set(1f + (STRIKE_TIME_SCALE - 1f) * u, NORMAL_FIXED_STEP + (SLOW_FIXED_STEP - NORMAL_FIXED_STEP) * u);
-            yield return null;
+            h.m_playerChar?.PlayReadyToAttackAnim();
+            m_elapsed = 0f;
+            return true;
+        }
+
+        protected override bool Tick()
+        {
+            if (!(m_elapsed < SLOW_MO_IN_SECONDS)) return false;
+            m_elapsed += TimeControl.RunningDeltaTime;
+            float u = Mathf.Clamp01(m_elapsed / SLOW_MO_IN_SECONDS);
+            h.StrikeSlowMotion.Set(1f + (STRIKE_TIME_SCALE - 1f) * u, NORMAL_FIXED_STEP + (SLOW_FIXED_STEP - NORMAL_FIXED_STEP) * u);
+            return true;
         }
     }
 
     // The camera moves with the strike's slow motion: it holds its framing while the game is paused.
-    private IEnumerator ZoomInCameraForAttack()
+    private sealed class ZoomIn(PlayerHorse h) : ReusableRoutine
     {
-        var camera = PlayerViewCamera();
-        if (!camera.Exists()) yield break;
-        camera.m_Noise.m_AmplitudeGain = 1.5f;
-        camera.m_Noise.m_FrequencyGain = 1.5f;
-        var zoomed = m_playerFollowORIGINALLensSettings;
-        zoomed.fieldOfView = ZOOM_FIELD_OF_VIEW;
-        var follow = camera.FollowOffset;
-        var lookAt = camera.LookAtOffset;
-        float elapsed = 0f;
-        while (elapsed < ZOOM_IN_SECONDS)
+        private VirtualCamera? m_camera;
+        private LensSettings m_zoomed;
+        private Vector3 m_follow, m_lookAt;
+        private float m_elapsed;
+
+        protected override bool Begin()
         {
-            elapsed += TimeControl.RunningDeltaTime;
-            float u = Mathf.Clamp01(elapsed / ZOOM_IN_SECONDS);
-            if (!camera.Exists()) yield break;
-            camera.m_Lens = LensSettings.Lerp(m_playerFollowORIGINALLensSettings, zoomed, u);
-            if (m_frameStrike)
+            m_camera = h.PlayerViewCamera();
+            if (!m_camera.Exists()) return false;
+            var camera = m_camera!;
+            camera.m_Noise.m_AmplitudeGain = 1.5f;
+            camera.m_Noise.m_FrequencyGain = 1.5f;
+            m_zoomed = h.m_playerFollowORIGINALLensSettings;
+            m_zoomed.fieldOfView = ZOOM_FIELD_OF_VIEW;
+            m_follow = camera.FollowOffset;
+            m_lookAt = camera.LookAtOffset;
+            m_elapsed = 0f;
+            return true;
+        }
+
+        protected override bool Tick()
+        {
+            if (!(m_elapsed < ZOOM_IN_SECONDS)) return false;
+            m_elapsed += TimeControl.RunningDeltaTime;
+            float u = Mathf.Clamp01(m_elapsed / ZOOM_IN_SECONDS);
+            var camera = m_camera;
+            if (!camera.Exists()) return false;
+            camera!.m_Lens = LensSettings.Lerp(h.m_playerFollowORIGINALLensSettings, m_zoomed, u);
+            if (h.m_frameStrike)
             {
                 float eased = u * u * (3f - 2f * u);
-                camera.FollowOffset = Vector3.Lerp(follow, m_strikeFollowOffset, eased);
-                camera.LookAtOffset = Vector3.Lerp(lookAt, m_strikeLookAtOffset, eased);
+                camera.FollowOffset = Vector3.Lerp(m_follow, h.m_strikeFollowOffset, eased);
+                camera.LookAtOffset = Vector3.Lerp(m_lookAt, h.m_strikeLookAtOffset, eased);
             }
-            yield return null;
+            return true;
         }
     }
 
@@ -286,8 +317,9 @@ public sealed class PlayerHorse : Behaviour
         m_slowMoAttack = null;
         StopSequence(m_slowMoZoom);
         m_slowMoZoom = null;
-        m_slowMoReset = StartSequence(ResetSlowMotion());
-        StartSequence(ZoomOutCameraAfterAttack());
+        m_slowMoReset = StartSequence(ReusableRoutine.Next(ref m_slowMoResetRoutine, m_slowMoReset, this, static h => new SlowMotionOut(h)));
+        // The last strike's zoom-out may still be swinging back; it then goes on and this one is a new routine.
+        m_zoomOut = StartSequence(ReusableRoutine.Next(ref m_zoomOutRoutine, m_zoomOut, this, static h => new ZoomOut(h)));
         int bonus = grunt.Exists() ? grunt.KillGrunt(failedToTap) : 0;
         m_gruntDamageMultiplier += bonus;
         m_strikes++;
@@ -299,44 +331,68 @@ public sealed class PlayerHorse : Behaviour
         m_activeGrunt = null;
     }
 
-    private IEnumerator ResetSlowMotion()
+    private sealed class SlowMotionOut(PlayerHorse h) : ReusableRoutine
     {
-        float elapsed = 0f;
-        while (elapsed < SLOW_MO_OUT_SECONDS)
+        private float m_elapsed;
+
+        protected override bool Begin()
         {
-            elapsed += TimeControl.RunningDeltaTime;
-            float u = Mathf.Clamp01(elapsed / SLOW_MO_OUT_SECONDS);
-            StrikeSlowMotion.Set(STRIKE_TIME_SCALE + (1f - STRIKE_TIME_SCALE) * u, SLOW_FIXED_STEP + (NORMAL_FIXED_STEP - SLOW_FIXED_STEP) * u);
-            yield return null;
+            m_elapsed = 0f;
+            return true;
         }
-        StrikeSlowMotion.End();
+
+        protected override bool Tick()
+        {
+            if (m_elapsed < SLOW_MO_OUT_SECONDS)
+            {
+                m_elapsed += TimeControl.RunningDeltaTime;
+                float u = Mathf.Clamp01(m_elapsed / SLOW_MO_OUT_SECONDS);
+                h.StrikeSlowMotion.Set(STRIKE_TIME_SCALE + (1f - STRIKE_TIME_SCALE) * u, SLOW_FIXED_STEP + (NORMAL_FIXED_STEP - SLOW_FIXED_STEP) * u);
+                return true;
+            }
+            h.StrikeSlowMotion.End();
+            return false;
+        }
     }
 
-    private IEnumerator ZoomOutCameraAfterAttack()
+    private sealed class ZoomOut(PlayerHorse h) : ReusableRoutine
     {
-        var camera = PlayerViewCamera();
-        if (!camera.Exists()) yield break;
-        var from = camera.m_Lens;
-        var follow = camera.FollowOffset;
-        var lookAt = camera.LookAtOffset;
-        camera.m_Noise.m_AmplitudeGain = 0.65f;
-        camera.m_Noise.m_FrequencyGain = 0.65f;
-        float elapsed = 0f;
-        // The camera swings back more slowly than the lens opens, so the fallen soldier stays in view a moment.
-        float back = m_frameStrike ? FRAMING_OUT_SECONDS : ZOOM_OUT_SECONDS;
-        while (elapsed < back)
+        private VirtualCamera? m_camera;
+        private LensSettings m_from;
+        private Vector3 m_follow, m_lookAt;
+        private float m_elapsed, m_back;
+
+        protected override bool Begin()
         {
-            elapsed += TimeControl.RunningDeltaTime;
-            if (!camera.Exists()) yield break;
-            camera.m_Lens = LensSettings.Lerp(from, m_playerFollowORIGINALLensSettings, Mathf.Clamp01(elapsed / ZOOM_OUT_SECONDS));
-            if (m_frameStrike)
+            m_camera = h.PlayerViewCamera();
+            if (!m_camera.Exists()) return false;
+            var camera = m_camera!;
+            m_from = camera.m_Lens;
+            m_follow = camera.FollowOffset;
+            m_lookAt = camera.LookAtOffset;
+            camera.m_Noise.m_AmplitudeGain = 0.65f;
+            camera.m_Noise.m_FrequencyGain = 0.65f;
+            m_elapsed = 0f;
+            // The camera swings back more slowly than the lens opens, so the fallen soldier stays in view a moment.
+            m_back = h.m_frameStrike ? FRAMING_OUT_SECONDS : ZOOM_OUT_SECONDS;
+            return true;
+        }
+
+        protected override bool Tick()
+        {
+            if (!(m_elapsed < m_back)) return false;
+            m_elapsed += TimeControl.RunningDeltaTime;
+            var camera = m_camera;
+            if (!camera.Exists()) return false;
+            camera!.m_Lens = LensSettings.Lerp(m_from, h.m_playerFollowORIGINALLensSettings, Mathf.Clamp01(m_elapsed / ZOOM_OUT_SECONDS));
+            if (h.m_frameStrike)
             {
-                float u = Mathf.Clamp01(elapsed / FRAMING_OUT_SECONDS);
+                float u = Mathf.Clamp01(m_elapsed / FRAMING_OUT_SECONDS);
                 float eased = u * u * (3f - 2f * u);
-                camera.FollowOffset = Vector3.Lerp(follow, m_playerFollowOffset, eased);
-                camera.LookAtOffset = Vector3.Lerp(lookAt, m_playerLookAtOffset, eased);
+                camera.FollowOffset = Vector3.Lerp(m_follow, h.m_playerFollowOffset, eased);
+                camera.LookAtOffset = Vector3.Lerp(m_lookAt, h.m_playerLookAtOffset, eased);
             }
-            yield return null;
+            return true;
         }
     }
 

@@ -26,6 +26,36 @@ public sealed class AnimatorEventTests
         private void Kick() => kicks++;
     }
 
+    // Used by one test only, so its event method has never been looked up before that test.
+    private sealed class FirstFiringReceiver : Behaviour
+    {
+        public int hits;
+        private void Hit() => hits++;
+    }
+
+    [Fact]
+    public void An_event_method_is_looked_up_when_the_animator_starts_so_its_first_firing_allocates_nothing()
+    {
+        var host = Boot();
+        var clip = new AnimationClip("strike") { length = 1f };
+        clip.AddEvent(0.3f, "Hit");
+        var controller = new AnimatorController("C");
+        controller.AddState("Strike", clip);
+        var go = new GameObject("Rider");
+        var receiver = go.AddComponent<FirstFiringReceiver>();
+        Animate(go, controller);
+        // The animator starts: its clips are bound and the events' methods found.
+        host.StepFrames(1);
+        Assert.Equal(0, receiver.hits);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(4);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(1, receiver.hits);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A 0.2 s loop with a step at 0.04 s and a kick at 0.15 s, played with 0.25 s frames.</summary>
     private static (Recorder recorder, SecondReceiver second, Animator animator) Gallop(AnimatorUpdateMode mode)
     {

@@ -113,6 +113,55 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_stale_handle_cannot_stop_the_sequence_that_reuses_its_state()
+    {
+        var host = TestWorld.Boot();
+        var b = new GameObject("h").AddComponent<Host>();
+        var stale = b.StartSequence(Steps(new(), null, 1));
+        host.StepFrames(2);
+        Assert.True(stale.IsDone);
+
+        // The ended state is reused by the next start; the old handle still reads as done and stops nothing.
+        var log = new List<string>();
+        var fresh = b.StartSequence(Steps(log, null, 3));
+        Assert.Same(stale._state, fresh._state);
+        Assert.NotEqual(stale, fresh);
+        stale.Stop();
+        b.StopSequence(stale);
+        Assert.True(stale.IsDone);
+        Assert.False(fresh.IsDone);
+
+        // A parent waiting on a child it was handed does not resume when the child's state runs another sequence.
+        bool parentResumed = false;
+        IEnumerator Parent(Sequence child) { yield return child; parentResumed = true; }
+        var child = b.StartSequence(Steps(new(), null, 1));
+        b.StartSequence(Parent(child));
+        host.StepFrames(5);
+        Assert.Equal("done", log[^1]);
+        Assert.True(parentResumed);
+
+        var waitOn = b.StartSequence(Steps(new(), null, 100));
+        parentResumed = false;
+        var parent = b.StartSequence(Parent(waitOn));
+        b.StopSequence(stale);
+        host.StepFrames(3);
+        Assert.False(parentResumed);
+        Assert.False(waitOn.IsDone);
+        waitOn.Stop();
+        host.StepFrames(2);
+        Assert.True(parentResumed);
+        Assert.True(parent.IsDone);
+
+        // Steady starts take their state from the pool.
+        static IEnumerator Idle() { yield return null; }
+        var routine = Idle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var pooled = b.StartSequence(routine);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(pooled.IsDone);
+    }
+
+    [Fact]
     public void Deactivating_or_destroying_the_owner_ends_its_sequences_and_stop_ends_one()
     {
         var host = TestWorld.Boot();

@@ -33,6 +33,20 @@ public sealed class TimelineTests
 
     public sealed class FireOnceTrack : TrackAsset;
 
+    /// <summary>Puts its previous behaviour back to the template's state, so a replay allocates nothing.</summary>
+    public sealed class ReusingFireOnceClip : ClipAsset
+    {
+        public FireOnce template = new();
+        public int created;
+        public override PlayableBehaviour CreatePlayable(PlayableDirector director) { created++; return template.Copy(); }
+        public override PlayableBehaviour ReusePlayable(PlayableBehaviour previous, PlayableDirector director)
+        {
+            if (previous is not FireOnce f) return CreatePlayable(director);
+            f.id = template.id;
+            return f;
+        }
+    }
+
     private static (PlayableDirector director, TimelineAsset asset) TwoClipTimeline(double secondStart = 1.0, double secondLength = 0.5)
     {
         var asset = new TimelineAsset("two");
@@ -69,6 +83,55 @@ public sealed class TimelineTests
         director.time = 0;
         host.StepSeconds(2f);
         Assert.Equal(["a", "b", "a", "a", "b"], FireOnce.Log);
+    }
+
+    [Fact]
+    public void Playing_again_reuses_the_graph_without_allocating_and_rebuilds_it_when_the_asset_changed()
+    {
+        var host = HeadlessWorld.Boot();
+        var asset = new TimelineAsset("replay");
+        var clip = asset.AddTrack<FireOnceTrack>().AddClip(new ReusingFireOnceClip { template = new FireOnce { id = "a" } }, 0.0, 0.5);
+        var shown = new GameObject("shown");
+        var activation = asset.AddTrack<ActivationTrack>();
+        activation.AddClip(0.0, 0.5);
+        var director = new GameObject("director").AddComponent<PlayableDirector>();
+        director.playOnAwake = false;
+        director.playableAsset = asset;
+        director.SetGenericBinding(activation, shown);
+        FireOnce.Log.Clear();
+        shown.SetActive(false);
+
+        director.Play();
+        host.StepSeconds(1f);
+        Assert.Equal(PlayState.Stopped, director.state);
+        Assert.False(shown.activeSelf);
+
+        // A first replay compiles the reuse path; the one after it is measured.
+        director.Play();
+        director.Stop();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        director.Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        host.StepSeconds(0.25f);
+        Assert.True(shown.activeSelf);
+        host.StepSeconds(1f);
+        Assert.Equal(["a", "a"], FireOnce.Log);
+        Assert.False(shown.activeSelf);
+        Assert.Equal(1, clip.created);
+
+        // An edited asset gets a new graph: the added clip plays, and a binding changed between plays is followed.
+        asset.AddTrack<FireOnceTrack>().AddClip(new FireOnceClip { template = new FireOnce { id = "b" } }, 0.1, 0.2);
+        var other = new GameObject("other");
+        other.SetActive(false);
+        director.SetGenericBinding(activation, other);
+        director.Play();
+        host.StepSeconds(0.25f);
+        Assert.True(other.activeSelf);
+        Assert.False(shown.activeSelf);
+        host.StepSeconds(1f);
+        Assert.Equal(["a", "a", "a", "b"], FireOnce.Log);
+        Assert.Equal(2, clip.created);
     }
 
     [Fact]

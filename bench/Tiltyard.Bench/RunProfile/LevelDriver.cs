@@ -70,7 +70,8 @@ internal sealed class LevelDriver
     /// <summary>Plays one run from the start screen to an end screen; returns the grades of the strikes and the end screen.</summary>
     public (List<int> grades, GameScreenManager.ScreenID end, int frames) PlayRun()
     {
-        var grades = new List<int>();
+        // Sized for a level's strikes: growing it would be counted in a strike's frame as the game's garbage.
+        var grades = new List<int>(16);
         GameplayEvents.IntDelegate record = grades.Add;
         GameplayEvents.BasicDelegate joust = () => _joust = true;
         GameplayEvents.GruntKilledEvent += record;

@@ -80,6 +80,16 @@ public abstract class Behaviour : Component
         return Runtime.Current.Sequences.Start(this, routine);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> sequences running at once, so that a behaviour built with its level
+    /// and first starting its sequences mid-run (a strike) does not grow its list then.
+    /// </summary>
+    protected void ReserveSequences(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        (_sequences ??= new List<SequenceState>(count)).EnsureCapacity(count);
+    }
+
     /// <summary>Stops the sequence if this behaviour owns it and it is still the run the handle was given for.</summary>
     public void StopSequence(Sequence? sequence)
     {

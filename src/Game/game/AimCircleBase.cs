@@ -37,7 +37,12 @@ public abstract class AimCircleBase<TGraphic> : Behaviour where TGraphic : Behav
     /// <summary>Still timing: neither graded nor run out.</summary>
     public bool IsRunning => m_circleAim is { IsDone: false };
 
-    protected AimCircleBase() { m_scaleRoutine = new ScaleCircleRoutine(this); }
+    // The circle wakes when its strike starts; its one sequence's room is made with it, at the level's load.
+    protected AimCircleBase()
+    {
+        m_scaleRoutine = new ScaleCircleRoutine(this);
+        ReserveSequences(1);
+    }
 
     protected abstract void SetColour(TGraphic graphic, Color colour);
 

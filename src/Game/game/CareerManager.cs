@@ -41,7 +41,8 @@ public sealed class CareerManager : SceneSingleton<CareerManager>
     private const int RIVAL_NAME_POOL = 170;
     private const int RIVAL_NAME_STRIDE = 37;
 
-    private readonly List<int> m_grades = new();
+    // Room for a long level's strikes, so that a strike's grade does not grow the list mid-run.
+    private readonly List<int> m_grades = new(16);
     private string[]? m_rivalNames;
     private long m_levelUpCoins;
     private bool m_runSettled;

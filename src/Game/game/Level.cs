@@ -35,6 +35,8 @@ public sealed class Level : Behaviour
     [Authored] internal GameObject? m_confetti;
 
     public VirtualCameras VirtualCamera => m_virtualCameras.Copy();
+    /// <summary>The camera that follows the horse; read on every strike, so without copying the set.</summary>
+    public VirtualCamera? PlayerViewCamera => m_virtualCameras.playerViewCamera;
 
     protected override void Awake()
     {

@@ -125,6 +125,16 @@ public sealed class PlayerHorse : Behaviour
             m_playerLookAtOffset = camera.LookAtOffset;
         }
 
+        // The horse is built with each level, so its first strike would otherwise make the ramps and grow the
+        // sequence list mid-run; a zoom-out still swinging back when the next one starts still gets a new routine.
+        m_slowMoAttackRoutine = new SlowMotionIn(this);
+        m_slowMoResetRoutine = new SlowMotionOut(this);
+        m_zoomInRoutine = new ZoomIn(this);
+        m_zoomOutRoutine = new ZoomOut(this);
+        ReserveSequences(8);
+        // The request lives as long as the engine's time; looked up here, the first strike of a session makes none.
+        m_strikeSlowMotion = TimeControl.SlowMotion(SLOW_MOTION_STRIKE);
+
         m_playerChar?.PlayRandomIdleAnimations();
         PlayRandomIdleAnimations();
         GameManager.Live?.RegisterPlayer(this);
@@ -142,7 +152,7 @@ public sealed class PlayerHorse : Behaviour
         UpgradeManager.UpgradeUpgraded -= UpgradeButtonPressed;
     }
 
-    private VirtualCamera? PlayerViewCamera() => m_level.Exists() ? m_level.VirtualCamera.playerViewCamera : null;
+    private VirtualCamera? PlayerViewCamera() => m_level.Exists() ? m_level.PlayerViewCamera : null;
 
     private void UpgradeButtonPressed(string upgrade) => UpdateDamage();
 

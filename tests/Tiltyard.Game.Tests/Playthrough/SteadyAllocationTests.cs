@@ -72,14 +72,16 @@ public sealed class SteadyAllocationTests
         return text.ToString();
     }
 
-    // Measured on this run (seed 7, the second level): gallop 5 frames and 4.0 KB, strike 8 frames and 19.6 KB, joust
-    // 5 frames and 21 KB (before sequences and timelines were pooled: 5-6 and 4.9 KB, 8 and 20 KB, 6 and 34 KB), all
-    // on the events listed in docs/performance.md. The bounds leave a frame or two of slack
-    // for the physics library's timing; anything allocating every frame, or a new event's garbage, breaks them.
+    // Measured on this run (seed 7, the second level): gallop 3 frames and 3.3 KB, strike 7 frames and 19.4-20.1 KB,
+    // joust 4 frames and 20.8 KB (before the strikes' start and release stopped allocating: 5 and 3.8 KB, 8 and
+    // 19.6 KB, 5 and 20.9 KB; before sequences and timelines were pooled: 5-6 and 4.9 KB, 8 and 20 KB, 6 and 34 KB),
+    // all on the events listed in docs/performance.md, most of the bytes the ragdolls'. The bounds leave a frame or
+    // two of slack for the physics library's timing; anything allocating every frame, or a new event's garbage,
+    // breaks them.
     [Theory]
-    [InlineData("gallop", 7, 5_000)]
-    [InlineData("strike", 10, 21_000)]
-    [InlineData("joust", 7, 25_000)]
+    [InlineData("gallop", 5, 4_500)]
+    [InlineData("strike", 9, 21_000)]
+    [InlineData("joust", 6, 23_000)]
     public void A_warm_run_allocates_only_on_its_few_event_frames(string part, int maxFrames, long maxBytes)
     {
         using var run = new RunFixture();

@@ -81,6 +81,17 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The colour <see cref="PlainVertex"/> hands on, as it is: the UI's shapes.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>
     /// The benchmark's floor: vertex colour times the material colour and nothing else, the cheapest way to fill the
     /// same triangles.

@@ -21,7 +21,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-
     /// <summary>Raylib's gap between lines of one text, which the game never changes.</summary>
     private const float LineSpacing = 2f;
 
@@ -53,34 +52,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         if (_flat is null)
         {
-            var shader = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+            var shader = Raylib.LoadShaderFromMemory(Shaders.PlainVertex, Shaders.PlainFragment);
             _flat = shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault() ? shader : new Shader { Id = 0 };
         }
         return _flat.Value.Id > 0 ? _flat : null;
     }
-
-    private const string FlatVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FlatFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
 
     /// <summary>Draw items that failed: each is skipped for its frame and reported once.</summary>
     public FaultReport Faults { get; } = new();
@@ -201,6 +177,15 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         int layers = LayerBlended(canvases, withOpaque: false);
+        DrawLayers(canvases, layers, screenHeight, batch);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The items <see cref="LayerBlended"/> sorted into layers, layer by layer, each in list order.</summary>
+    private void DrawLayers(IReadOnlyList<Canvas> canvases, int layers, int screenHeight, TextShader? batch)
+    {
         for (int layer = 0; layer < layers; layer++)
         {
             foreach (ref readonly var b in CollectionsMarshal.AsSpan(_blended))
@@ -211,9 +196,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 DrawItem(in list.Items[b.Item], list, _text[canvases[b.Canvas]], screenHeight, batch, DepthOf(b.Order));
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
     }
 
     /// <summary>Opaque shapes' area, as a share of the window, from which they are drawn by depth.</summary>
@@ -224,16 +206,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         _depthStep = 1f / (total + 1);
         int layers = LayerBlended(canvases, withOpaque: true);
-        for (int layer = 0; layer < layers; layer++)
-        {
-            foreach (ref readonly var b in CollectionsMarshal.AsSpan(_blended))
-            {
-                if (b.Layer != layer) continue;
-                var list = canvases[b.Canvas].drawList;
-                _order = b.Order;
-                DrawItem(in list.Items[b.Item], list, _text[canvases[b.Canvas]], screenHeight, batch, DepthOf(b.Order));
-            }
-        }
+        DrawLayers(canvases, layers, screenHeight, batch);
     }
 
     private readonly record struct Blended(int Canvas, int Item, int Order, bool Text, UiOcclusion.Box Extent, int Layer);
